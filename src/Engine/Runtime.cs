@@ -1,0 +1,130 @@
+// One game world: the clock, input, stored settings, random, log, scene manager and the frame loop.
+using System.Numerics;
+using Serpentine.Engine.Audio;
+using Serpentine.Engine.Input;
+using Serpentine.Engine.Rendering;
+using Serpentine.Engine.Services;
+using Serpentine.Engine.Storage;
+using Serpentine.Engine.Time;
+using Serpentine.Engine.UI;
+
+namespace Serpentine.Engine;
+
+/// <summary>Fills a frame's input state (the window's devices, a recorded script).</summary>
+public interface IInputSource
+{
+    void Fill(InputState input, int frame);
+}
+
+/// <summary>Draws a frame (the window backend). Without one, cameras still get OnPreCull.</summary>
+public interface IFrameRenderer
+{
+    void Render(Runtime runtime);
+}
+
+public sealed class Runtime
+{
+    public Clock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public StoredSettings Settings { get; } = new();
+    public RandomService Random { get; }
+    public DebugLog Log { get; } = new();
+    public SceneManager Scenes { get; }
+    public AppService App { get; }
+    public AudioSettings Audio { get; } = new();
+    public ImmediateGui Gui { get; } = new();
+    /// <summary>Meshes, textures, materials and clips by name.</summary>
+    public Content.AssetRegistry Assets { get; set; } = new();
+    /// <summary>Window (or headless) size in pixels.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    public IInputSource? InputSource { get; set; }
+    public IFrameRenderer? Renderer { get; set; }
+    /// <summary>Hooks the UI system runs after the frame's Update (layout, button presses from input).</summary>
+    public event Action<Runtime>? AfterInput;
+    /// <summary>When set, exceptions thrown by components propagate (tests); otherwise they are logged.</summary>
+    public bool RethrowComponentErrors { get; set; }
+
+    public Scene.Scene Scene => Scenes.Current;
+
+    public Runtime(int seed = 0)
+    {
+        Random = new RandomService(seed);
+        Scenes = new SceneManager(this);
+        App = new AppService(this);
+    }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDt"/> real seconds, in the engine's fixed order.</summary>
+    public void Step(float unscaledDt)
+    {
+        // 1. input
+        Input.BeginFrame();
+        InputSource?.Fill(Input, Clock.FrameCount + 1);
+        AfterInput?.Invoke(this);
+        // 2. clock
+        Clock.BeginFrame(unscaledDt);
+        var scene = Scenes.Current;
+        // 3. start
+        scene.RunStart();
+        // 4. fixed steps
+        while (Clock.TryTakeFixedStep())
+        {
+            Clock.InFixedStep = true;
+            scene.RunFixedUpdate();
+            scene.Physics.Step(Clock.FixedDt);
+            Clock.InFixedStep = false;
+        }
+        // 5. finger-down events
+        Input.DispatchFingers();
+        // 6. update
+        scene.RunUpdate();
+        // 7. coroutines
+        scene.Coroutines.Resume();
+        // 8. immediate GUI
+        Gui.BeginFrame();
+        scene.RunGui();
+        // 9. end of frame: destroys, then a requested scene load
+        scene.EndOfFrame();
+        Scenes.ApplyPending();
+        // 10. render
+        if (Renderer != null) Renderer.Render(this);
+        else PreCullOnly(Scenes.Current);
+        // 11. stored settings
+        Settings.SaveIfDirty();
+    }
+
+    /// <summary>Runs n frames of dt each.</summary>
+    public void Step(int frames, float dt)
+    {
+        for (int i = 0; i < frames; i++) Step(dt);
+    }
+
+    private readonly List<Camera> cameraOrder = new();
+
+    /// <summary>Cameras sorted by depth, enabled only (for renderers; reuses one list).</summary>
+    public List<Camera> CamerasByDepth(Scene.Scene scene)
+    {
+        cameraOrder.Clear();
+        var cams = scene.Cameras;
+        for (int i = 0; i < cams.Count; i++) if (cams[i].IsActiveAndEnabled) cameraOrder.Add(cams[i]);
+        cameraOrder.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+        return cameraOrder;
+    }
+
+    /// <summary>Calls OnPreCull on every component of a camera's object, as a renderer does before drawing it.</summary>
+    public void PreCull(Camera cam)
+    {
+        var comps = cam.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.hooks!.OnPreCull && c.IsActiveAndEnabled) cam.Scene.Invoke(c, static x => x.OnPreCull());
+        }
+    }
+
+    private void PreCullOnly(Scene.Scene scene)
+    {
+        var list = CamerasByDepth(scene);
+        for (int i = 0; i < list.Count; i++) { PreCull(list[i]); list[i].ClearRenderRequest(); }
+    }
+}
