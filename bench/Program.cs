@@ -1,0 +1,10 @@
+// Benchmarks: headless frame cost, allocations per frame, rendered frames per second.
+namespace Serpentine.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        return 0;
+    }
+}
