@@ -5,6 +5,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        string what = args.Length > 0 ? args[0] : "core";
+        if (what is "core" or "all") Core.CoreBench.Run();
         return 0;
     }
 }

@@ -307,18 +307,29 @@ public sealed partial class Scene
         starting.Clear();
     }
 
-    internal void RunFixedUpdate() => RunPass(fixedUpdates, static c => c.FixedUpdate());
-    internal void RunUpdate() => RunPass(updates, static c => c.Update());
-    internal void RunGui() => RunPass(guis, static c => c.OnGUI());
+    internal void RunFixedUpdate() => RunPass(fixedUpdates, 0);
+    internal void RunUpdate() => RunPass(updates, 1);
+    internal void RunGui() => RunPass(guis, 2);
 
-    private void RunPass(PassList list, Action<Component> call)
+    private void RunPass(PassList list, int kind)
     {
         list.Apply();
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
-            if (c.started && c.IsActiveAndEnabled) Invoke(c, call);
+            if (!c.started || !c.IsActiveAndEnabled) continue;
+            // Direct virtual calls: this loop is the engine's hottest path.
+            try
+            {
+                if (kind == 1) c.Update();
+                else if (kind == 0) c.FixedUpdate();
+                else c.OnGUI();
+            }
+            catch (Exception e) when (!Runtime.RethrowComponentErrors)
+            {
+                Runtime.Log.Write($"error in {c.GetType().Name} on {c.owner?.Name}: {e.GetType().Name}: {e.Message}");
+            }
         }
     }
 
