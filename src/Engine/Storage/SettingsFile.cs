@@ -102,8 +102,15 @@ public sealed class SettingsFile : ISettingsStore, IDisposable
     private void Load()
     {
         var main = Read(FilePath, out var mainValues, out var mainProblem);
-        if (main == ReadResult.Ok) { Use(mainValues, FilePath); return; }
         var backup = Read(BackupPath, out var backupValues, out var backupProblem);
+        if (main == ReadResult.Ok)
+        {
+            Use(mainValues, FilePath);
+            // The next save would replace a damaged backup; keep it instead, as every damaged file is kept.
+            if (backup == ReadResult.Bad && CanWrite)
+                SetAsideAndSay($"{FileName + BackupSuffix} is damaged ({backupProblem})", "", null, BackupPath);
+            return;
+        }
         if (main == ReadResult.Absent && backup != ReadResult.Bad)
         {
             // First run, or a save that set a damaged file aside and was cut off before writing the new one.
@@ -111,24 +118,45 @@ public sealed class SettingsFile : ISettingsStore, IDisposable
             return;
         }
 
-        // Something is damaged. Only the copy holding the lock may rename files; another copy just reads around them.
+        if (backup == ReadResult.Ok) Use(backupValues, BackupPath);
         var damaged = Describe(main, FileName, mainProblem, backup, FileName + BackupSuffix, backupProblem);
-        if (!CanWrite)
+        var outcome = backup == ReadResult.Ok ? "; using the backup" : "; starting from first-run values";
+        // Only the copy holding the lock may rename files; another copy just reads around them.
+        if (!CanWrite) { log.Write($"settings: {damaged}; left as they are{outcome}"); return; }
+        SetAsideAndSay(damaged, outcome, main == ReadResult.Bad ? FilePath : null, backup == ReadResult.Bad ? BackupPath : null);
+    }
+
+    // Renames damaged files out of the way (never deletes them) and says so in one line. When a rename fails
+    // the folder is left alone from then on: this run goes on without saving rather than overwrite a damaged file.
+    private void SetAsideAndSay(string damaged, string outcome, string? first, string? second)
+    {
+        string names = "";
+        string? failure = null;
+        if (first != null) SetAside(first, ref names, ref failure);
+        if (second != null && failure == null) SetAside(second, ref names, ref failure);
+        if (failure == null)
         {
-            if (backup == ReadResult.Ok) Use(backupValues, BackupPath);
-            log.Write($"settings: {damaged}; left as they are, {(backup == ReadResult.Ok ? "using the backup" : "starting from first-run values")}");
+            log.Write($"settings: {damaged}; set aside as {names}{outcome}");
             return;
         }
-        string set = "";
-        if (main == ReadResult.Bad && !SetAside(FilePath, ref set)) return;
-        if (backup == ReadResult.Ok)
+        ReleaseLock();
+        log.Write($"settings: {damaged}; cannot set it aside ({failure}); running without saving{outcome}");
+    }
+
+    private static void SetAside(string path, ref string names, ref string? failure)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var target = path + BrokenSuffix + stamp;
+        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++) target = path + BrokenSuffix + stamp + "-" + n;
+        try
         {
-            Use(backupValues, BackupPath);
-            log.Write($"settings: {damaged}; set aside as {set}; using the backup");
-            return;
+            File.Move(path, target);
+            names += (names.Length > 0 ? " and " : "") + Path.GetFileName(target);
         }
-        if (backup == ReadResult.Bad && !SetAside(BackupPath, ref set)) return;
-        log.Write($"settings: {damaged}; set aside as {set}; starting from first-run values");
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+        }
     }
 
     private enum ReadResult { Absent, Ok, Bad }
@@ -163,29 +191,6 @@ public sealed class SettingsFile : ISettingsStore, IDisposable
     {
         Loaded = values;
         LoadedFrom = from;
-    }
-
-    // Renames a damaged file out of the way (never deletes it). When that fails the folder is left alone:
-    // this run goes on without saving rather than overwrite the damaged file.
-    private bool SetAside(string path, ref string names)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var target = path + BrokenSuffix + stamp;
-        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++) target = path + BrokenSuffix + stamp + "-" + n;
-        try
-        {
-            File.Move(path, target);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Write($"settings: {Path.GetFileName(path)} is damaged and cannot be set aside ({e.Message}); running without saving, starting from first-run values");
-            Loaded = new Dictionary<string, int>(StringComparer.Ordinal);
-            LoadedFrom = null;
-            ReleaseLock();
-            return false;
-        }
-        names += (names.Length > 0 ? " and " : "") + Path.GetFileName(target);
-        return true;
     }
 
     /// <summary>
