@@ -15,7 +15,9 @@ namespace Serpentine.Engine.Storage;
 /// A save writes settings.json.tmp, flushes it to disk, then swaps it in place of settings.json with the old
 /// file kept as settings.json.bak; a crash at any moment leaves the old file or the new one whole. On load a
 /// damaged settings.json is set aside (renamed settings.json.broken-&lt;time&gt;, never deleted) and the backup
-/// is used; when both are damaged both are set aside and the game starts from first-run values.
+/// is used; when both are damaged both are set aside and the game starts from first-run values. A damaged
+/// backup beside a good settings.json is set aside as well, since the next save would replace it. Each of
+/// these says so in one log line.
 /// </para>
 /// <para>
 /// When another copy of the game holds the lock this one reads the values but never writes or renames
