@@ -1,0 +1,45 @@
+namespace Serpentine.Engine.Tests.Services;
+
+public class AppServiceTests
+{
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("ftp://example.com/file")]
+    [InlineData("mailto:someone@example.com")]
+    [InlineData("http://")]
+    [InlineData("example.com")]
+    [InlineData("")]
+    [InlineData("/etc/passwd")]
+    public void OpenUrlRefusesAnythingButAWebAddress(string url)
+    {
+        var rt = new Runtime();
+        var opened = new List<string>();
+        rt.App.UrlOpener = opened.Add;
+        Assert.False(rt.App.OpenUrl(url));
+        Assert.Empty(opened);
+        Assert.Empty(rt.App.OpenedUrls);
+        Assert.Contains("refused", Assert.Single(rt.Log.Lines));
+    }
+
+    [Theory]
+    [InlineData("http://example.com/")]
+    [InlineData("https://example.com/store?item=3&from=menu")]
+    public void OpenUrlPassesWebAddressesToTheOpener(string url)
+    {
+        var rt = new Runtime();
+        var opened = new List<string>();
+        rt.App.UrlOpener = opened.Add;
+        Assert.True(rt.App.OpenUrl(url));
+        Assert.Equal(new[] { url }, opened);
+        Assert.Equal(new[] { url }, rt.App.OpenedUrls);
+    }
+
+    [Fact]
+    public void OfflineMeansNoInternet()
+    {
+        var rt = new Runtime();
+        rt.App.Offline = true;
+        Assert.False(rt.App.InternetReachable);
+    }
+}
