@@ -135,7 +135,8 @@ public sealed class ContentSceneSource : ISceneSource
         }
         try
         {
-            var target = new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true);
+            var info = new FileInfo(full);
+            var target = info.Exists ? info.ResolveLinkTarget(returnFinalTarget: true) : null;
             if (target != null && !IsInside(Path.GetFullPath(target.FullName)))
             {
                 refusal = $"{what} \"{name}\" refused: {DisplayPath(full)} links to {target.FullName}, outside the content folder";
