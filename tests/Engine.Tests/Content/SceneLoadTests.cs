@@ -17,10 +17,11 @@ public class SceneLoadTests
         using var c = new TempContent();
         c.Scene("s", """
             {"objects": [
+              // hand-edited files may carry comments and trailing commas
               {"id": "root", "name": "level", "tag": "track", "layer": 4, "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": [2, 2, 2],
                "children": [
                  {"name": "coin", "position": [1, 0, 0], "active": false},
-                 {"name": "gate", "tag": "wingame"}
+                 {"name": "gate", "tag": "wingame"},
                ]}
             ]}
             """);
@@ -259,6 +260,24 @@ public class SceneLoadTests
         Assert.Equal($"{c.Shown("bad")}:1: objects[0].components[0].type: unknown component type \"Nope\"", all[0]);
         Assert.Equal($"{c.Shown("good")}:1: objects[0].components[0]: points: a route needs at least one point", all[1]);
         Assert.Equal($"{c.Shown("t", "templates")}:1: components[0].mode: expected one of Idle, Run, Jump", all[2]);
+    }
+
+    [SceneCheck]
+    private static void PlayerNeedsARoute(LoadedSceneInfo info, List<string> errors)
+    {
+        foreach (var go in info.Objects)
+            if (go.Tag == "needs-route" && go.GetComponent<Holder>() is not { points.Count: > 0 })
+                errors.Add($"{info.Where(go)}: the head has no route");
+    }
+
+    [Fact]
+    public void ChecksMarkedInARegisteredAssemblyAreFoundByTheValidator()
+    {
+        using var c = new TempContent();
+        c.Registry.RegisterAssembly(typeof(SceneLoadTests).Assembly);
+        c.Scene("1", "{\"objects\": [\n {\"name\": \"head\", \"tag\": \"needs-route\"}]}");
+        var errors = new SceneValidator(c.Source()).ValidateAll();
+        Assert.Equal(new[] { $"{c.Shown("1")}:2: objects[0]: the head has no route" }, errors);
     }
 
     [Fact]
