@@ -53,22 +53,4 @@ public static class GameSetup
         // settings persistence attaches here
         return runtime;
     }
-
-    /// <summary>Where the log file goes: $XDG_STATE_HOME/serpentine, ~/.local/state/serpentine, or the platform's equivalent.</summary>
-    public static string DefaultLogFile()
-    {
-        string dir;
-        if (OperatingSystem.IsWindows())
-            dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Serpentine");
-        else if (OperatingSystem.IsMacOS())
-            dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Logs", "Serpentine");
-        else
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
-            dir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-                ? Path.Combine(xdg, "serpentine")
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state", "serpentine");
-        }
-        return Path.Combine(dir, "serpentine.log");
-    }
 }

@@ -55,7 +55,7 @@ public static class Program
         var runtime = GameSetup.CreateRuntime(options, contentDir, registry, defaultSeed);
         try
         {
-            OpenLogFile(runtime, options, stderr);
+            OpenLogFile(runtime, options);
             return options.Headless ? RunHeadless(runtime, options, stdout, stderr) : RunWindow(runtime, options, stderr);
         }
         catch (Exception e)
@@ -133,13 +133,9 @@ public static class Program
         return Failed;
     }
 
-    private static void OpenLogFile(Runtime runtime, Options options, TextWriter stderr)
+    private static void OpenLogFile(Runtime runtime, Options options)
     {
-        var path = options.LogFile ?? GameSetup.DefaultLogFile();
-        try { runtime.Log.OpenFile(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"serpentine: no log file ({path}: {e.Message}); the log stays in memory");
-        }
+        // A log file that cannot be opened says so once and the log stays in memory.
+        runtime.Log.OpenFile(options.LogFile ?? Engine.Storage.DataFolders.LogFile());
     }
 }
