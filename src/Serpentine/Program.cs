@@ -69,7 +69,7 @@ public static class Program
         }
     }
 
-    private static int Validate(string contentDir, Engine.Content.ComponentRegistry registry, TextWriter stdout)
+    private static int Validate(string contentDir, ComponentRegistry registry, TextWriter stdout)
     {
         var probe = new Runtime();
         // built-in assets register into probe.Assets here, as for a run

@@ -44,6 +44,18 @@ public sealed class LoadedSceneInfo
     }
 }
 
+/// <summary>
+/// Scene files: <c>{"objects": [...], "templates": [...]}</c>. An object: optional <c>id</c>, <c>name</c>, <c>tag</c>,
+/// <c>active</c>, <c>layer</c>, <c>position</c>, <c>rotation</c> (Euler degrees), <c>scale</c>, <c>components</c>
+/// (<c>{"type": "Class", "enabled": false, field: value, ...}</c>) and <c>children</c>; or <c>"template": "coin"</c>
+/// (templates/coin.json) with the same keys as overrides, where a component entry overrides the copy's component of
+/// that type (the n-th entry the n-th one) or adds one. Values: numbers, strings, true/false, enum names,
+/// [x, y(, z(, w))] vectors, rotations as Euler [x, y, z] or quaternion [x, y, z, w], colours [r, g, b(, a)] or
+/// "#rrggbb(aa)", lists, <c>{"ref": "id"}</c> for an object, transform or component (<c>"component": "Type"</c> to
+/// pick one), "template:name" for an object field holding a template file, and asset names ("mesh:cube") for
+/// meshes, textures, materials and clips. Ids belong to their file: a template's ids are its own. A template file
+/// holds one object. Comments and trailing commas are allowed.
+/// </summary>
 public sealed class ContentSceneSource : ISceneSource
 {
     private readonly Dictionary<string, (DateTime Stamp, long Length, JNode? Root, List<JsonProblem> Problems)> cache = new(StringComparer.Ordinal);
