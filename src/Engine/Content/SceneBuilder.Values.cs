@@ -316,7 +316,10 @@ internal sealed partial class SceneBuilder
     /// <summary>An object of public fields, e.g. a button's press handler binding.</summary>
     private bool ConvertData(JNode v, Type t, Scope scope, string path, out object? value)
     {
-        var obj = Activator.CreateInstance(t)!;
+        value = null;
+        object obj;
+        try { obj = Activator.CreateInstance(t)!; }
+        catch (TargetInvocationException e) { return Fail(scope, v, path, $"{t.Name} could not be created: {e.InnerException?.Message ?? e.Message}"); }
         int before = ErrorCount;
         foreach (var p in v.Properties!) SetField(obj, p, scope, path);
         value = obj;

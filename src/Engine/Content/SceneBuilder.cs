@@ -1,4 +1,5 @@
 // Turns a parsed scene or template file into inert objects: first every object and component, then the fields.
+using System.Reflection;
 using Serpentine.Engine.Scene;
 
 namespace Serpentine.Engine.Content;
@@ -214,7 +215,13 @@ internal sealed partial class SceneBuilder
         }
         if (c == null)
         {
-            c = (Component)Activator.CreateInstance(type)!;
+            // A constructor that throws is the component's fault, reported like any content error.
+            try { c = (Component)Activator.CreateInstance(type)!; }
+            catch (TargetInvocationException e)
+            {
+                Error(scope, typeNode, Child(path, "type"), $"{type.Name} could not be created: {e.InnerException?.Message ?? e.Message}");
+                return;
+            }
             go.AddComponent(c);
         }
         Origins[c] = (scope.File, entry.Line, path);

@@ -18,7 +18,7 @@ public sealed class TempContent : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(Dir, "scenes"));
         Directory.CreateDirectory(Path.Combine(Dir, "templates"));
-        foreach (var t in new[] { typeof(Holder), typeof(Numbered), typeof(LevelMenu), typeof(AwakeProbe), typeof(Owner) }) Registry.Register(t);
+        foreach (var t in new[] { typeof(Holder), typeof(Numbered), typeof(LevelMenu), typeof(AwakeProbe), typeof(Owner), typeof(Exploding) }) Registry.Register(t);
         Assets.Register("mesh:cube", new Mesh { Name = "cube" });
         Assets.Register("texture:body/07", new Texture2D(2, 2) { Name = "body/07" });
         Assets.Register("texture:grass", new Texture2D(2, 2) { Name = "grass" });
@@ -132,4 +132,10 @@ public sealed class Owner : Component
 {
     public Transform? tip;
     public int value;
+}
+
+/// <summary>A component whose constructor fails, as a broken game class might.</summary>
+public sealed class Exploding : Component
+{
+    public Exploding() => throw new InvalidOperationException("boom");
 }

@@ -94,6 +94,11 @@ public class SceneErrorTests
             "   {\"target\": {\"ref\": \"m\", \"component\": \"LevelMenu\"}, \"method\": \"levels\", \"argument\": \"three\"}]}]}]}",
             "F:3: objects[1].components[0].onClick[0].argument: LevelMenu.levels takes Int32; \"three\" is not one"
         },
+        {
+            "a component whose constructor throws",
+            "{\"objects\": [{\"components\": [{\"type\": \"Exploding\"}]}]}",
+            "F:1: objects[0].components[0].type: Exploding could not be created: boom"
+        },
     };
 
     [Theory]
