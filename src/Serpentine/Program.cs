@@ -79,7 +79,7 @@ public static class Program
         int files = validator.SceneNames().Count + validator.TemplateNames().Count;
         stdout.WriteLine(errors.Count == 0
             ? $"content ok: {validator.SceneNames().Count} scenes, {validator.TemplateNames().Count} templates"
-            : $"{errors.Count} error{(errors.Count == 1 ? "" : "s")} in {files} files checked");
+            : $"{errors.Count} error{(errors.Count == 1 ? "" : "s")} in {files} file{(files == 1 ? "" : "s")} checked");
         return errors.Count == 0 ? Ok : Failed;
     }
 
