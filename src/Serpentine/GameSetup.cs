@@ -50,7 +50,6 @@ public static class GameSetup
         if (options.Size is { } size) runtime.ScreenSize = new System.Numerics.Vector2(size.Width, size.Height);
         // built-in meshes, textures and sounds (src/Assets) register into runtime.Assets here
         runtime.Scenes.Source = new ContentSceneSource(contentDir, registry);
-        // settings persistence attaches here
         return runtime;
     }
 }

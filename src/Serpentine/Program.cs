@@ -56,6 +56,8 @@ public static class Program
         try
         {
             OpenLogFile(runtime, options);
+            // Held for the whole run: the folder's lock, and the last save when the run ends.
+            using var settings = Engine.Storage.SettingsFile.Attach(runtime, Engine.Storage.DataFolders.DataDir(options.DataDir));
             return options.Headless ? RunHeadless(runtime, options, stdout, stderr) : RunWindow(runtime, options, stderr);
         }
         catch (Exception e)

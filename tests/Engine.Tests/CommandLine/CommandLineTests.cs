@@ -25,6 +25,7 @@ public class CommandLineTests : IDisposable
         // Every run writes its log into the test's own folder, never the user's.
         bool play = args.Length == 0 || args[0] != "validate";
         var full = play && !args.Contains("--log-file") ? args.Concat(new[] { "--log-file", Path.Combine(temp, "log.txt") }).ToArray() : args;
+        if (play && !full.Contains("--data-dir")) full = full.Concat(new[] { "--data-dir", Path.Combine(temp, "data") }).ToArray();
         int code = Program.Run(full, o, e);
         return (code, o.ToString(), e.ToString());
     }
