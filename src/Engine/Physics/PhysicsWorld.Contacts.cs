@@ -102,34 +102,34 @@ public sealed partial class PhysicsWorld
         return Shapes.BoxBox(a.box, b.box, out _, out _, out _);
     }
 
-    // Pushes the dynamic side(s) out along the contact normal and removes the approaching velocity.
+    // Pushes the dynamic side(s) out along the contact normal and removes the approaching velocity at
+    // each contact point (a few rounds, so a box lying on a face settles instead of rocking).
     private void Resolve(Collider a, Collider b)
     {
         var ra = a.stepBody!;
         var rb = b.stepBody;
-        Vector3 n, point;
+        Vector3 n;
         float depth;
-        bool overA = false, overB = false;
-        var comA = ra.Transform.Position;
-        var comB = rb != null ? rb.Transform.Position : b.box.C;
+        Span<Vector3> points = stackalloc Vector3[8];
+        int np = 1;
         if (a.IsSphere && b.IsSphere)
         {
             if (!Shapes.SphereSphere(a.sphereCentre, a.sphereRadius, b.sphereCentre, b.sphereRadius, out n, out depth)) return;
-            point = b.sphereCentre + n * (b.sphereRadius - depth * 0.5f);
+            points[0] = b.sphereCentre + n * (b.sphereRadius - depth * 0.5f);
         }
         else if (a.IsSphere)
         {
-            if (!Shapes.SphereBox(a.sphereCentre, a.sphereRadius, b.box, out n, out depth, out point)) return;
+            if (!Shapes.SphereBox(a.sphereCentre, a.sphereRadius, b.box, out n, out depth, out points[0])) return;
         }
         else if (b.IsSphere)
         {
-            if (!Shapes.SphereBox(b.sphereCentre, b.sphereRadius, a.box, out n, out depth, out point)) return;
+            if (!Shapes.SphereBox(b.sphereCentre, b.sphereRadius, a.box, out n, out depth, out points[0])) return;
             n = -n;
         }
         else
         {
             if (!Shapes.BoxBox(a.box, b.box, out n, out depth, out int axis)) return;
-            point = Shapes.BoxContact(a.box, b.box, n, axis, comA, comB, out overA, out overB);
+            np = Shapes.BoxContact(a.box, b.box, n, axis, points);
         }
         if (!(depth > 0f)) return;
 
@@ -138,10 +138,12 @@ public sealed partial class PhysicsWorld
         float wsum = wa + wb;
         if (wsum <= 0f) return;
 
-        // A body whose centre sits over the contact patch is held up through it without tipping.
-        var leverA = overA ? n * Vector3.Dot(point - comA, n) : point - comA;
-        var leverB = overB ? n * Vector3.Dot(point - comB, n) : point - comB;
-        var rel = VelocityAt(ra, leverA) - (rb != null ? VelocityAt(rb, leverB) : Vector3.Zero);
+        var comA = ra.Transform.Position;
+        var comB = rb != null ? rb.Transform.Position : b.box.C;
+        var centre = Vector3.Zero;
+        for (int i = 0; i < np; i++) centre += points[i];
+        centre /= np;
+        var rel = VelocityAt(ra, centre - comA) - (rb != null ? VelocityAt(rb, centre - comB) : Vector3.Zero);
 
         float push = depth - ContactSlop;
         if (push > 0f)
@@ -150,21 +152,41 @@ public sealed partial class PhysicsWorld
             if (wb > 0f) rb!.Transform.Position = comB - n * (push * wb / wsum);
         }
 
-        float vn = Vector3.Dot(rel, n);
-        if (vn < 0f)
+        // Sequential impulses with the running total per point kept at or above zero: a point may give
+        // back push an earlier round gave it too much of, but never pull.
+        Span<float> acc = stackalloc float[8];
+        acc.Clear();
+        int rounds = np > 1 ? 8 : 1;
+        for (int round = 0; round < rounds; round++)
         {
-            float ka = wa + AngularTerm(ra, a, leverA, n);
-            float kb = wb + (rb != null ? AngularTerm(rb, b, leverB, n) : 0f);
-            float j = -vn / (ka + kb);
-            var impulse = n * j;
-            ApplyImpulse(ra, a, leverA, impulse);
-            if (rb != null) ApplyImpulse(rb, b, leverB, -impulse);
-
-            var vt = rel - n * vn;
-            float vtl = vt.Length();
-            if (vtl > 1e-6f && Friction > 0f)
+            for (int i = 0; i < np; i++)
             {
-                float jt = MathF.Min(vtl / wsum, Friction * j);
+                var la = points[i] - comA;
+                var lb = points[i] - comB;
+                var vr = VelocityAt(ra, la) - (rb != null ? VelocityAt(rb, lb) : Vector3.Zero);
+                float vn = Vector3.Dot(vr, n);
+                float k = wa + AngularTerm(ra, a, la, n) + (rb != null ? wb + AngularTerm(rb, b, lb, n) : 0f);
+                float next = MathF.Max(acc[i] - vn / k, 0f);
+                float j = next - acc[i];
+                if (j == 0f) continue;
+                acc[i] = next;
+                var impulse = n * j;
+                ApplyImpulse(ra, a, la, impulse);
+                if (rb != null) ApplyImpulse(rb, b, lb, -impulse);
+            }
+        }
+
+        float total = 0f;
+        for (int i = 0; i < np; i++) total += acc[i];
+        // Friction on the sliding of the centres, bounded by the normal push.
+        if (total > 0f && Friction > 0f)
+        {
+            var vr = (ra.isKinematic ? ra.kinematicVelocity : ra.velocity) - (rb == null ? Vector3.Zero : rb.isKinematic ? rb.kinematicVelocity : rb.velocity);
+            var vt = vr - n * Vector3.Dot(vr, n);
+            float vtl = vt.Length();
+            if (vtl > 1e-6f)
+            {
+                float jt = MathF.Min(vtl / wsum, Friction * total);
                 var f = vt * (-jt / vtl);
                 if (wa > 0f) ra.velocity += f * wa;
                 if (wb > 0f) rb!.velocity -= f * wb;
@@ -172,8 +194,8 @@ public sealed partial class PhysicsWorld
         }
 
         var pair = Touch(a, b, solid: true);
-        if (pair.a == a) pair.SetContact(n, point, rel);
-        else pair.SetContact(-n, point, -rel);
+        if (pair.a == a) pair.SetContact(n, centre, rel);
+        else pair.SetContact(-n, centre, -rel);
     }
 
     private static Vector3 VelocityAt(Rigidbody body, Vector3 lever)

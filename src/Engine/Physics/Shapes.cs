@@ -132,15 +132,13 @@ internal static class Shapes
     }
 
     /// <summary>
-    /// Where two overlapping boxes touch: the centre of the incident face clipped to the reference face.
-    /// <paramref name="comA"/>/<paramref name="comB"/> report whether that body's centre lies over the patch
-    /// (then a push through the patch should not tip it).
+    /// Where two overlapping boxes touch: the incident face clipped to the reference face, keeping the
+    /// corners about as deep as the deepest (a face lying flat gives up to eight points, a tilted box its
+    /// lowest corner or edge). Writes the points to <paramref name="points"/> and returns how many.
     /// </summary>
-    public static Vector3 BoxContact(in Obb a, in Obb b, Vector3 n, int axis, Vector3 centreA, Vector3 centreB,
-        out bool overPatchA, out bool overPatchB)
+    public static int BoxContact(in Obb a, in Obb b, Vector3 n, int axis, Span<Vector3> points)
     {
-        overPatchA = overPatchB = false;
-        if (axis >= 6) return EdgeContact(a, b, n);
+        if (axis >= 6) { points[0] = EdgeContact(a, b, n); return 1; }
         // Reference box: the one whose face normal is the push axis; its face toward the other box.
         bool refIsB = axis >= 3;
         Obb rf = refIsB ? b : a, inc = refIsB ? a : b;
@@ -153,11 +151,11 @@ internal static class Shapes
         var faceCentre = rf.C + refNormal * rf.Half(ri);
 
         // Incident face: the face of the other box most opposed to the reference normal.
-        int ii = 0; float most = float.MaxValue;
+        int ii = 0; float most = -1f;
         for (int i = 0; i < 3; i++)
         {
-            float dd = Vector3.Dot(inc.Axis(i), refNormal);
-            if (-MathF.Abs(dd) < most) { most = -MathF.Abs(dd); ii = i; }
+            float dd = MathF.Abs(Vector3.Dot(inc.Axis(i), refNormal));
+            if (dd > most) { most = dd; ii = i; }
         }
         float s = Vector3.Dot(inc.Axis(ii), refNormal) > 0f ? -1f : 1f;
         var ic = inc.C + inc.Axis(ii) * (s * inc.Half(ii));
@@ -174,25 +172,19 @@ internal static class Shapes
         poly[count++] = ToFace(ic + e1 - e2, faceCentre, u, v, refNormal);
         count = Clip(poly, count, tmp, 0, hu, 1f); count = Clip(tmp, count, poly, 0, hu, -1f);
         count = Clip(poly, count, tmp, 1, hv, 1f); count = Clip(tmp, count, poly, 1, hv, -1f);
-        if (count == 0) return EdgeContact(a, b, n);
+        if (count == 0) { points[0] = EdgeContact(a, b, n); return 1; }
 
-        // Keep the points that reach into the reference box (with a little tolerance).
-        float tol = MathF.Max(1e-3f, 0.05f * MathF.Min(hu, hv));
-        var sum = Vector3.Zero; int kept = 0;
+        float incSize = MathF.Min(inc.Half((ii + 1) % 3), inc.Half((ii + 2) % 3));
+        float tol = MathF.Max(2e-3f, 0.02f * incSize);
         float minZ = float.MaxValue;
         for (int i = 0; i < count; i++) minZ = MathF.Min(minZ, poly[i].Z);
-        for (int i = 0; i < count; i++)
+        int kept = 0;
+        for (int i = 0; i < count && kept < points.Length; i++)
         {
-            if (poly[i].Z <= MathF.Max(tol, minZ + tol)) { poly[kept++] = poly[i]; sum += poly[i]; }
+            var p = poly[i];
+            if (p.Z <= minZ + tol) points[kept++] = faceCentre + u * p.X + v * p.Y + refNormal * p.Z;
         }
-        var centroid = sum / kept;
-        var world = faceCentre + u * centroid.X + v * centroid.Y + refNormal * centroid.Z;
-        if (kept >= 3)
-        {
-            overPatchA = InsidePolygon(poly[..kept], ToFace(centreA, faceCentre, u, v, refNormal));
-            overPatchB = InsidePolygon(poly[..kept], ToFace(centreB, faceCentre, u, v, refNormal));
-        }
-        return world;
+        return kept;
     }
 
     private static Vector3 EdgeContact(in Obb a, in Obb b, Vector3 n)
@@ -235,23 +227,6 @@ internal static class Shapes
             }
         }
         return outCount;
-    }
-
-    private static bool InsidePolygon(ReadOnlySpan<Vector3> poly, Vector3 p)
-    {
-        // Convex polygon, either winding: p is inside when every edge sees it on the same side.
-        int sign = 0;
-        for (int i = 0; i < poly.Length; i++)
-        {
-            var a = poly[i];
-            var b = poly[(i + 1) % poly.Length];
-            float cross = (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
-            if (MathF.Abs(cross) < 1e-9f) continue;
-            int s = cross > 0f ? 1 : -1;
-            if (sign == 0) sign = s;
-            else if (s != sign) return false;
-        }
-        return true;
     }
 
     // ---- rays ----
