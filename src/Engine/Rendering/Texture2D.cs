@@ -75,22 +75,18 @@ public sealed class Texture2D
         }
     }
 
-    /// <summary>
-    /// Writes screen pixels (RGBA rows from the top, <paramref name="width"/> x <paramref name="height"/>)
-    /// into the texture at (destX, destY) counted from the top-left texel, clipping at the edges, and
-    /// clears the pending request. The caller uploads the texture itself.
-    /// </summary>
-    internal void WriteScreenPixels(ReadOnlySpan<byte> rgbaTopDown, int width, int height, int destX, int destY)
+    /// <summary>Writes one row of screen pixels (RGBA) at (destX, destY) from the top-left texel, clipped to the texture.</summary>
+    internal void WriteScreenRow(ReadOnlySpan<byte> rgba, int width, int destX, int destY)
     {
-        for (int row = 0; row < height; row++)
-        {
-            int ty = destY + row;
-            if ((uint)ty >= Height) continue;
-            int x0 = Math.Max(0, destX), x1 = Math.Min(Width, destX + width);
-            if (x1 <= x0) break;
-            var src = rgbaTopDown.Slice((row * width + (x0 - destX)) * 4, (x1 - x0) * 4);
-            src.CopyTo(Pixels.AsSpan((ty * Width + x0) * 4));
-        }
+        if ((uint)destY >= Height) return;
+        int x0 = Math.Max(0, destX), x1 = Math.Min(Width, destX + width);
+        if (x1 <= x0) return;
+        rgba.Slice((x0 - destX) * 4, (x1 - x0) * 4).CopyTo(Pixels.AsSpan((destY * Width + x0) * 4));
+    }
+
+    /// <summary>Ends a served screen read: the request is cleared and the pixels count as changed.</summary>
+    internal void FinishScreenRead()
+    {
         PendingScreenRead = null;
         Version++;
     }
