@@ -41,6 +41,12 @@ public static class GameSetup
         return null;
     }
 
+    /// <summary>The meshes, textures, materials and sounds the program makes itself.</summary>
+    public static void RegisterAssets(AssetRegistry assets)
+    {
+        Assets.BuiltinAssets.Register(assets);
+    }
+
     /// <summary>A runtime with its scene source, seed, network switch, sound switch and screen size from the options.</summary>
     public static Runtime CreateRuntime(Options options, string contentDir, ComponentRegistry registry, int defaultSeed)
     {
@@ -48,7 +54,7 @@ public static class GameSetup
         runtime.App.Offline = options.Offline;
         runtime.Audio.Muted = options.Mute;
         if (options.Size is { } size) runtime.ScreenSize = new System.Numerics.Vector2(size.Width, size.Height);
-        // built-in meshes, textures and sounds (src/Assets) register into runtime.Assets here
+        RegisterAssets(runtime.Assets);
         runtime.Scenes.Source = new ContentSceneSource(contentDir, registry);
         return runtime;
     }

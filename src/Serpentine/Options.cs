@@ -32,7 +32,7 @@ public sealed class Options
 
     public const string Usage =
         "usage: Serpentine [--scene NAME] [--content DIR] [--data-dir DIR] [--offline] [--seed N] [--mute]\n" +
-        "                  [--size WxH] [--no-vsync] [--fixed-dt SECONDS] [--frames N] [--screenshot PATH]\n" +
+        "                  [--size WxH] [--no-vsync] [--fixed-dt [SECONDS]] [--frames N] [--screenshot PATH]\n" +
         "                  [--input-script FILE] [--record-input FILE] [--log-file FILE]\n" +
         "       Serpentine --headless --scene NAME --frames N [--dump-state FILE] [--seed N] ...\n" +
         "       Serpentine validate [--content DIR]";
@@ -87,6 +87,9 @@ public sealed class Options
                     options.Seed = seed;
                     break;
                 case "--fixed-dt":
+                    // A flag for exactly 1/60 s per frame; a number after it chooses another step.
+                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) { options.FixedDt = 1f / 60f; break; }
+                    value = args[++i];
                     if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt > 0f) || dt > 1f)
                     { error = $"--fixed-dt expects seconds per frame between 0 and 1, not \"{value}\""; return false; }
                     options.FixedDt = dt;
@@ -117,7 +120,7 @@ public sealed class Options
     }
 
     private static bool TakesValue(string a) => a is "--scene" or "--content" or "--data-dir" or "--log-file" or "--dump-state"
-        or "--input-script" or "--record-input" or "--screenshot" or "--frames" or "--seed" or "--fixed-dt" or "--size";
+        or "--input-script" or "--record-input" or "--screenshot" or "--frames" or "--seed" or "--size";
 
     private static bool TryParseSize(string s, out (int, int) size)
     {

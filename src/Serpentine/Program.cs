@@ -74,7 +74,7 @@ public static class Program
     private static int Validate(string contentDir, ComponentRegistry registry, TextWriter stdout)
     {
         var probe = new Runtime();
-        // built-in assets register into probe.Assets here, as for a run
+        GameSetup.RegisterAssets(probe.Assets);
         var validator = new SceneValidator(new ContentSceneSource(contentDir, registry), probe.Assets);
         var errors = validator.ValidateAll();
         foreach (var e in errors) stdout.WriteLine(e);
@@ -127,12 +127,19 @@ public static class Program
 
     private static int RunWindow(Runtime runtime, Options options, TextWriter stderr)
     {
-        // The window host (Serpentine.Desktop.DesktopHost in src/Desktop) is called from here:
-        // load the first scene, then hand the runtime and the options to it.
-        _ = runtime;
-        _ = options;
-        stderr.WriteLine("serpentine: window host not built yet; run with --headless --scene NAME --frames N");
-        return Failed;
+        var desktop = new Desktop.DesktopOptions
+        {
+            VSync = !options.NoVsync,
+            Mute = options.Mute,
+            FrameLimit = options.Frames ?? 0,
+            ScreenshotPath = options.Screenshot,
+            FixedDt = options.FixedDt != null,
+            ErrorOutput = stderr,
+        };
+        if (options.Size is { } size) { desktop.Width = size.Width; desktop.Height = size.Height; }
+        runtime.ScreenSize = new System.Numerics.Vector2(desktop.Width, desktop.Height);
+        if (!LoadFirstScene(runtime, options, stderr)) return BadInput;
+        return new Desktop.DesktopHost(desktop).Run(runtime);
     }
 
     private static void OpenLogFile(Runtime runtime, Options options)
