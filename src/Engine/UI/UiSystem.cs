@@ -248,6 +248,8 @@ public sealed class UiSystem
             dragging.IsDragging = true;
             // A drag is not a press of the button under it.
             pressed = null;
+            // The content follows the pointer from where it went down.
+            lastPointer = downAt;
             dragging.Scene.Invoke(dragging, static c => ((ScrollView)c).RaiseBeginDrag());
         }
         if (dragging != null && dragging.content != null)
