@@ -65,6 +65,7 @@ public sealed unsafe class UiDrawer
         }
         if (scissorOn) { EndScissorMode(); scissorOn = false; }
         DrawBoxes(rt.Gui);
+        textures.EndFrame();
     }
 
     private void Clip(RectF clip, RectF screen)
