@@ -25,6 +25,8 @@ public class AudioCaptureTests(ITestOutputHelper output)
             output.WriteLine(text);
             Assert.Equal(0, code);
             Assert.Contains("device=ready", text);
+            // Once every clip is loaded, mixing allocates nothing per frame.
+            Assert.Contains("steady-alloc=0", text);
             var rms = WavFile.Rms(wav, 0.01f, out float window);
 
             // The first tone (0.3 s long) is restarted 0.15 s in, so it sounds for 0.45 s at the level

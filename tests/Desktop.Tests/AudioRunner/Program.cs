@@ -26,6 +26,7 @@ var music = scene.CreateObject("music").AddComponent<AudioSource>(s => { s.clip 
 var backend = new AudioBackend();
 backend.Init(mute, rt.Log);
 int frames = 0;
+long steadyAlloc = -1;
 if (everyFrame > 0)
 {
     for (; frames < everyFrame; frames++)
@@ -42,10 +43,16 @@ else
     var clock = Stopwatch.StartNew();
     double last = 0;
     bool coinOnce = false, coinTwice = false, musicOn = false, musicOff = false;
+    // Managed allocation once every sound has been loaded, while the music loops (1.2 to 1.75 s) and
+    // after it stopped (1.85 s on; stopping runs a first-time path of the engine's own): none expected.
+    long allocSum = 0, allocFrom = 0;
+    int window = 0;
     while (true)
     {
         double t = clock.Elapsed.TotalSeconds;
         if (t >= 2.2) break;
+        if ((window == 0 && t >= 1.2) || (window == 2 && t >= 1.85)) { allocFrom = GC.GetAllocatedBytesForCurrentThread(); window++; }
+        if (window == 1 && t >= 1.75) { allocSum += GC.GetAllocatedBytesForCurrentThread() - allocFrom; window++; }
         if (!coinOnce && t >= 0.3) { coin.Play(); coinOnce = true; }
         if (!coinTwice && t >= 0.45) { coin.Play(); coinTwice = true; }
         if (!musicOn && t >= 1.1) { music.Play(); musicOn = true; }
@@ -56,8 +63,9 @@ else
         frames++;
         Thread.Sleep(5);
     }
+    if (window == 3) steadyAlloc = allocSum + GC.GetAllocatedBytesForCurrentThread() - allocFrom;
 }
 bool ready = backend.Ready;
 backend.Shutdown();
 foreach (var line in rt.Log.Lines) Console.WriteLine(line);
-Console.WriteLine($"audio-runner: device={(ready ? "ready" : "none")} frames={frames} starts={backend.Starts} plays={rt.Audio.PlayCount}");
+Console.WriteLine($"audio-runner: device={(ready ? "ready" : "none")} frames={frames} starts={backend.Starts} plays={rt.Audio.PlayCount} steady-alloc={steadyAlloc}");
