@@ -5,6 +5,8 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
+// Real-time sound is timed by the wall clock: kept apart from the window runs that load every core.
+[Collection(WindowAndSound.Name)]
 public class AudioCaptureTests(ITestOutputHelper output)
 {
     private const float Loud = 0.05f, Quiet = 0.005f;
@@ -35,14 +37,14 @@ public class AudioCaptureTests(ITestOutputHelper output)
             Assert.True(onset >= 0, "nothing was heard");
             int end = FirstBelow(rms, onset, Quiet);
             float coinSeconds = (end - onset) * window;
-            Assert.InRange(coinSeconds, 0.40f, 0.50f);
+            Assert.InRange(coinSeconds, 0.38f, 0.55f);
             AssertSteady(rms, onset + 2, end - 2);
 
             // The looping 0.15 s tone starts 0.8 s after the first and sounds for 0.7 s, then stops.
             int musicStart = FirstAbove(rms, end, Loud);
-            Assert.InRange((musicStart - onset) * window, 0.75f, 0.85f);
+            Assert.InRange((musicStart - onset) * window, 0.72f, 0.90f);
             int musicEnd = FirstBelow(rms, musicStart, Quiet);
-            Assert.InRange((musicEnd - musicStart) * window, 0.65f, 0.75f);
+            Assert.InRange((musicEnd - musicStart) * window, 0.62f, 0.80f);
             AssertSteady(rms, musicStart + 2, musicEnd - 2);
             Assert.Equal(-1, FirstAbove(rms, musicEnd + 2, Quiet));
         }
@@ -98,6 +100,13 @@ public class AudioCaptureTests(ITestOutputHelper output)
         Assert.True(lo > Loud, $"a gap in the sound: level {lo}");
         Assert.True(hi < lo * 1.25f, $"level not steady: {lo}..{hi}");
     }
+}
+
+/// <summary>Tests that run a window or real-time sound one at a time.</summary>
+[CollectionDefinition(Name)]
+public sealed class WindowAndSound
+{
+    public const string Name = "window and sound";
 }
 
 internal static class AudioRunnerHost

@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
+[Collection(WindowAndSound.Name)]
 public class UiWindowTests(ITestOutputHelper output)
 {
     [Fact]

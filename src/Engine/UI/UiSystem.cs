@@ -76,6 +76,8 @@ public sealed class UiSystem
         var screen = runtime.ScreenSize;
         laidOutAt = screen;
         everLaidOut = true;
+        // Drop last layout's references so objects of a replaced scene are not kept alive.
+        Array.Clear(nodes, 0, count);
         count = 0;
         roots.Clear();
         if (!(screen.X > 0) || !(screen.Y > 0)) return;
