@@ -151,10 +151,16 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void WithoutHeadlessTheWindowHostIsAskedFor()
+    public void WithoutADisplayTheWindowRunSaysSoInOneLine()
     {
-        var (code, _, stderr) = Run("--scene", "demo", "--content", RepoContent());
-        Assert.NotEqual(0, code);
-        Assert.Contains("window host not built yet", stderr);
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        try
+        {
+            var (code, _, stderr) = Run("--scene", "demo", "--content", RepoContent());
+            Assert.NotEqual(0, code);
+            Assert.Contains("cannot open its window", Assert.Single(Lines(stderr)));
+        }
+        finally { Environment.SetEnvironmentVariable("DISPLAY", display); }
     }
 }
