@@ -63,6 +63,19 @@ public class NavigationTests
     }
 
     [Fact]
+    public void ButtonAddedAfterTheComponentIsAnsweredFromTheFirstFrame()
+    {
+        var w = new TestWorld();
+        var go = w.Create("level2");
+        go.AddComponent<ChngSin>(c => c.level = 2);
+        var button = go.AddComponent<Button>();
+        w.Runtime.Settings.SetInt("level2", 2);
+        w.Step();
+        button.Press();
+        Assert.Equal("2", w.Runtime.Scenes.PendingLoad);
+    }
+
+    [Fact]
     public void HeadEnteringTheGoalUnlocksTheNextTwoLevels()
     {
         var w = new TestWorld();
