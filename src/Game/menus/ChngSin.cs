@@ -32,6 +32,8 @@ public class ChngSin : Component
 
     public override void Start()
     {
+        // A button added after this component (built in code) is picked up here.
+        button.Register(this, pressHandler ??= OnOwnButton);
         Progress.UnlockFirstLevel(Settings);
         Log.Write("gufa" + (level + 1).ToString(CultureInfo.InvariantCulture));
         Log.Write(Settings.GetInt(Progress.LevelKey(4)).ToString(CultureInfo.InvariantCulture));

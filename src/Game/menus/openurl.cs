@@ -20,6 +20,9 @@ public class openurl : Component
         button.Register(this, pressHandler);
     }
 
+    // A button added after this component (built in code) is picked up here.
+    public override void Start() => button.Register(this, pressHandler ??= OnOwnButton);
+
     private void OnOwnButton()
     {
         if (IsActiveAndEnabled) Pressed();

@@ -26,6 +26,9 @@ public class pause : Component
         button.Register(this, pressHandler);
     }
 
+    // A button added after this component (built in code) is picked up here.
+    public override void Start() => button.Register(this, pressHandler ??= OnOwnButton);
+
     private void OnOwnButton()
     {
         if (IsActiveAndEnabled) Pressed();

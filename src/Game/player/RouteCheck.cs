@@ -15,7 +15,8 @@ public static class RouteCheck
     /// <summary>
     /// For every head in the scene: each segment index it can reach (its starting segment, the "r0".."r9"
     /// switches present, and the checkpoints it can return to) needs headings snk[2k], snk[2k+1] and target
-    /// chngpos[k]; each checkpoint it can return to needs chkptpos[c].
+    /// chngpos[k]; each checkpoint it can return to needs chkptpos[c]. The scene must be live (loaded and
+    /// activated): objects still being built are not yet listed by the scene.
     /// </summary>
     public static void Check(Scene scene, List<string> errors)
     {
