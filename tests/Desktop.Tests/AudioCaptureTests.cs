@@ -5,8 +5,9 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-// Real-time sound is timed by the wall clock: kept apart from the window runs that load every core.
-[Collection(WindowAndSound.Name)]
+// Real-time sound is timed by the wall clock: it joins the window collection so it never runs while
+// a window scenario loads every core.
+[Collection("window")]
 public class AudioCaptureTests(ITestOutputHelper output)
 {
     private const float Loud = 0.05f, Quiet = 0.005f;
@@ -100,13 +101,6 @@ public class AudioCaptureTests(ITestOutputHelper output)
         Assert.True(lo > Loud, $"a gap in the sound: level {lo}");
         Assert.True(hi < lo * 1.25f, $"level not steady: {lo}..{hi}");
     }
-}
-
-/// <summary>Tests that run a window or real-time sound one at a time.</summary>
-[CollectionDefinition(Name)]
-public sealed class WindowAndSound
-{
-    public const string Name = "window and sound";
 }
 
 internal static class AudioRunnerHost
