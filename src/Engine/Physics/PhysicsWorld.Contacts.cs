@@ -31,8 +31,8 @@ public sealed partial class PhysicsWorld
             for (int j = i + 1; j < bodyColliders.Count; j++)
             {
                 var b = bodyColliders[j];
+                // Shapes were refreshed this step; a push since then is re-checked in Resolve.
                 if (b.stepBody == ra) continue;
-                b.RefreshShape();
                 if (a.aabb.Intersects(b.aabb)) candidates.Add(b);
             }
 
@@ -99,6 +99,8 @@ public sealed partial class PhysicsWorld
         if (a.IsSphere && b.IsSphere) return Shapes.SphereSphere(a.sphereCentre, a.sphereRadius, b.sphereCentre, b.sphereRadius, out _, out _);
         if (a.IsSphere) return Shapes.SphereBox(a.sphereCentre, a.sphereRadius, b.box, out _, out _, out _);
         if (b.IsSphere) return Shapes.SphereBox(b.sphereCentre, b.sphereRadius, a.box, out _, out _, out _);
+        // Two unturned boxes overlap exactly when their bounds do, which the broad phase checked.
+        if (a.axisAligned && b.axisAligned) return true;
         return Shapes.BoxBox(a.box, b.box, out _, out _, out _);
     }
 

@@ -73,4 +73,5 @@ public sealed class Rigidbody : Component
 
     internal override void Attached() => Scene.Physics.Register(this);
     internal override void Detached() => Scene.Physics.Unregister(this);
+    internal override void EnabledChanged(bool enabled) => Scene.Physics.MembershipChanged();
 }
