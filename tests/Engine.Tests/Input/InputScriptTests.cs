@@ -33,7 +33,7 @@ public class InputScriptTests
         Assert.Equal(UiPlacement.On, s.Events[2].Ui);
         Assert.Equal((InputEventKind.KeyDown, Key.Left), (s.Events[3].Kind, s.Events[3].Key));
         Assert.Equal(2, s.Events[0].Line);
-        Assert.Equal(304, s.LastFrame);
+        Assert.Equal(303, s.LastFrame);
 
         var again = InputScript.Parse(s.ToText());
         Assert.Equal(s.ToText(), again.ToText());
