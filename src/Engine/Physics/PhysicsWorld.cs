@@ -125,6 +125,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
+            b.stepMove = default;
             if (!b.IsActiveAndEnabled) { b.hasLastPosition = false; b.ClearForces(); continue; }
             var t = b.Transform;
             if (b.isKinematic)
@@ -140,7 +141,11 @@ public sealed partial class PhysicsWorld
             // A NaN force or mass must not carry into the object's position.
             if (!IsFinite(v)) v = Vector3.Zero;
             b.velocity = v;
-            if (v != Vector3.Zero) t.Position += v * dt;
+            if (v != Vector3.Zero)
+            {
+                b.stepMove = v * dt;
+                t.Position += b.stepMove;
+            }
 
             if (b.freezeRotation) b.angularVelocity = default;
             else

@@ -32,6 +32,9 @@ public sealed class Rigidbody : Component
     internal Vector3 lastPosition;
     internal bool hasLastPosition;
     internal Vector3 kinematicVelocity;
+    // How far this step's integration moved it: fast bodies are swept along it so they cannot jump
+    // over a thin volume. Moves made through the transform (teleports) are never swept.
+    internal Vector3 stepMove;
 
     public float Mass { get => mass; set => mass = value; }
     public bool UseGravity { get => useGravity; set => useGravity = value; }
