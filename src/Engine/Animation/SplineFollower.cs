@@ -32,6 +32,15 @@ public sealed class SplineFollower : Component
     private float[] lengths = Array.Empty<float>();
     private int pieces;
 
+    // A copy starts from where it stands, with its own table.
+    internal override void AfterClone(Component source)
+    {
+        hasOrigin = false;
+        built = Array.Empty<Vector3>();
+        lengths = Array.Empty<float>();
+        pieces = 0;
+    }
+
     /// <summary>Length of the whole path.</summary>
     public float Length { get { EnsureTable(); return pieces == 0 ? 0f : lengths[^1]; } }
 

@@ -89,6 +89,16 @@ public abstract class Collider : Component
         return body;
     }
 
+    // A copy made by Instantiate carries the original's field values, engine-side ones included: it
+    // starts out unknown to the world.
+    internal override void AfterClone(Component source)
+    {
+        world = null; tr = null; id = 0; worldIndex = -1;
+        body = null; stepBody = null; bodyEpoch = -1;
+        shapeVersion = int.MinValue;
+        inGrid = false; oversized = false; gridIndex = -1; gridVersion = int.MinValue; queryStamp = 0;
+    }
+
     internal override void Attached() => Scene.Physics.Register(this);
     internal override void Detached() => Scene.Physics.Unregister(this);
     internal override void EnabledChanged(bool enabled) => world?.MembershipChanged();

@@ -74,6 +74,15 @@ public sealed class Rigidbody : Component
     public void MovePosition(Vector3 p) => Transform.Position = p;
     public void MoveRotation(Quaternion q) => Transform.Rotation = q;
 
+    internal override void AfterClone(Component source)
+    {
+        worldIndex = -1;
+        hasLastPosition = false;
+        kinematicVelocity = default;
+        stepMove = default;
+        ClearForces();
+    }
+
     internal override void Attached() => Scene.Physics.Register(this);
     internal override void Detached() => Scene.Physics.Unregister(this);
     internal override void EnabledChanged(bool enabled) => Scene.Physics.MembershipChanged();
