@@ -35,5 +35,6 @@ public sealed class BoxCollider : Collider
         box.H = Vector3.Abs(size) * 0.5f * new Vector3(lx, ly, lz);
         var e = Vector3.Abs(box.X) * box.H.X + Vector3.Abs(box.Y) * box.H.Y + Vector3.Abs(box.Z) * box.H.Z;
         aabb = new Bounds { Center = box.C, Extents = e };
+        axisAligned = box.X == Vector3.UnitX && box.Y == Vector3.UnitY && box.Z == Vector3.UnitZ;
     }
 }

@@ -16,6 +16,7 @@ public abstract class Collider : Component
 
     // ---- kept by the physics world ----
     internal PhysicsWorld? world;
+    internal Transform? tr;
     internal int id;
     internal int worldIndex = -1;
     // The body this volume moves with, recomputed when the world's hierarchy epoch moves on.
@@ -29,6 +30,8 @@ public abstract class Collider : Component
     internal Obb box;
     internal Vector3 sphereCentre;
     internal float sphereRadius;
+    // An unturned box: its world bounds are the box itself.
+    internal bool axisAligned;
     // Broad phase bookkeeping.
     internal int cellMinX, cellMinY, cellMinZ, cellMaxX, cellMaxY, cellMaxZ;
     internal bool inGrid, oversized;
@@ -71,7 +74,7 @@ public abstract class Collider : Component
     /// <summary>Brings the cached world shape up to date if the transform or the shape's fields changed.</summary>
     internal void RefreshShape()
     {
-        int v = Transform.Version;
+        int v = (tr ?? Transform).Version;
         if (v == shapeVersion && !ShapeFieldsChanged()) return;
         ComputeShape();
         shapeVersion = v;
@@ -86,6 +89,17 @@ public abstract class Collider : Component
         return body;
     }
 
+    // A copy made by Instantiate carries the original's field values, engine-side ones included: it
+    // starts out unknown to the world.
+    internal override void AfterClone(Component source)
+    {
+        world = null; tr = null; id = 0; worldIndex = -1;
+        body = null; stepBody = null; bodyEpoch = -1;
+        shapeVersion = int.MinValue;
+        inGrid = false; oversized = false; gridIndex = -1; gridVersion = int.MinValue; queryStamp = 0;
+    }
+
     internal override void Attached() => Scene.Physics.Register(this);
     internal override void Detached() => Scene.Physics.Unregister(this);
+    internal override void EnabledChanged(bool enabled) => world?.MembershipChanged();
 }

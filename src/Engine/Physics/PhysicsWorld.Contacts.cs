@@ -25,15 +25,21 @@ public sealed partial class PhysicsWorld
             var ra = a.stepBody!;
             bool aDynamic = !ra.isKinematic;
             a.RefreshShape();
+            // A body moving more than half its own thickness in a step is tested along the way too.
+            var move = ra.stepMove;
+            float step = 0.5f * MinHalf(a);
+            int sweeps = move.LengthSquared() > step * step ? Math.Min(16, (int)MathF.Ceiling(move.Length() / MathF.Max(step, 1e-4f))) : 0;
+            var query = a.aabb;
+            if (sweeps > 0) query = Bounds.FromMinMax(Vector3.Min(query.Min, query.Min - move), Vector3.Max(query.Max, query.Max - move));
             candidates.Clear();
-            grid.Query(a.aabb, candidates);
+            grid.Query(query, candidates);
             // Body against body: each pair once, never two volumes of one body.
             for (int j = i + 1; j < bodyColliders.Count; j++)
             {
                 var b = bodyColliders[j];
+                // Shapes were refreshed this step; a push since then is re-checked in Resolve.
                 if (b.stepBody == ra) continue;
-                b.RefreshShape();
-                if (a.aabb.Intersects(b.aabb)) candidates.Add(b);
+                if (query.Intersects(b.aabb)) candidates.Add(b);
             }
 
             solidCount = 0;
@@ -43,7 +49,7 @@ public sealed partial class PhysicsWorld
                 if (a.isTrigger || b.isTrigger)
                 {
                     tests++;
-                    if (Overlaps(a, b)) Touch(a, b, solid: false);
+                    if (Overlaps(a, b, Vector3.Zero) || (sweeps > 0 && FirstSweptOverlap(a, b, move, sweeps) >= 0)) Touch(a, b, solid: false);
                     continue;
                 }
                 // Solid against solid only matters when something there can be pushed.
@@ -60,6 +66,15 @@ public sealed partial class PhysicsWorld
                 var b = solids[k].Other;
                 a.RefreshShape();
                 b.RefreshShape();
+                if (sweeps > 0 && !Overlaps(a, b, Vector3.Zero))
+                {
+                    // It went clean through: put it back where it first met the volume, then resolve.
+                    int s = FirstSweptOverlap(a, b, move, sweeps);
+                    if (s < 0) continue;
+                    ra.Transform.Position += -move * (1f - s / (float)sweeps);
+                    a.RefreshShape();
+                    sweeps = 0;
+                }
                 Resolve(a, b);
             }
             Array.Clear(solids, 0, solidCount);
@@ -94,13 +109,36 @@ public sealed partial class PhysicsWorld
         return d.X * d.Y * d.Z + (d.X * d.Y + d.Y * d.Z + d.X * d.Z) * 1e-3f;
     }
 
-    private static bool Overlaps(Collider a, Collider b)
+    /// <summary>Whether a, shifted by <paramref name="offsetA"/>, overlaps b.</summary>
+    private static bool Overlaps(Collider a, Collider b, Vector3 offsetA)
     {
-        if (a.IsSphere && b.IsSphere) return Shapes.SphereSphere(a.sphereCentre, a.sphereRadius, b.sphereCentre, b.sphereRadius, out _, out _);
-        if (a.IsSphere) return Shapes.SphereBox(a.sphereCentre, a.sphereRadius, b.box, out _, out _, out _);
-        if (b.IsSphere) return Shapes.SphereBox(b.sphereCentre, b.sphereRadius, a.box, out _, out _, out _);
-        return Shapes.BoxBox(a.box, b.box, out _, out _, out _);
+        if (a.IsSphere && b.IsSphere) return Shapes.SphereSphere(a.sphereCentre + offsetA, a.sphereRadius, b.sphereCentre, b.sphereRadius, out _, out _);
+        if (a.IsSphere) return Shapes.SphereBox(a.sphereCentre + offsetA, a.sphereRadius, b.box, out _, out _, out _);
+        var box = a.box;
+        box.C += offsetA;
+        if (b.IsSphere) return Shapes.SphereBox(b.sphereCentre, b.sphereRadius, box, out _, out _, out _);
+        // Two unturned boxes overlap exactly when their bounds do.
+        if (a.axisAligned && b.axisAligned)
+        {
+            var bb = a.aabb;
+            bb.Center += offsetA;
+            return bb.Intersects(b.aabb);
+        }
+        return Shapes.BoxBox(box, b.box, out _, out _, out _);
     }
+
+    /// <summary>
+    /// The first of the positions between the step's start and its end (s / sweeps of the way) at which
+    /// a met b, or -1. The start was the last step's end, already seen then.
+    /// </summary>
+    private static int FirstSweptOverlap(Collider a, Collider b, Vector3 move, int sweeps)
+    {
+        for (int s = 1; s < sweeps; s++)
+            if (Overlaps(a, b, -move * (1f - s / (float)sweeps))) return s;
+        return -1;
+    }
+
+    private static float MinHalf(Collider c) => c.IsSphere ? c.sphereRadius : MathF.Min(c.box.H.X, MathF.Min(c.box.H.Y, c.box.H.Z));
 
     // Pushes the dynamic side(s) out along the contact normal and removes the approaching velocity at
     // each contact point (a few rounds, so a box lying on a face settles instead of rocking).

@@ -21,6 +21,9 @@ public sealed partial class PhysicsWorld
     // Moves on whenever a body or a parent link changes, so volumes look up their body again.
     private int hierarchyEpoch;
     private int stepIndex;
+    private readonly List<Collider> statics = new();
+    private bool membershipDirty = true;
+    private int membershipEpoch = -1;
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
     /// <summary>Friction between solid volumes: the share of the normal push that slows sliding (0: ice).</summary>
@@ -57,7 +60,9 @@ public sealed partial class PhysicsWorld
         c.worldIndex = colliders.Count;
         c.bodyEpoch = -1;
         c.shapeVersion = int.MinValue;
+        c.tr = c.Transform;
         colliders.Add(c);
+        membershipDirty = true;
     }
 
     internal void Unregister(Collider c)
@@ -70,6 +75,7 @@ public sealed partial class PhysicsWorld
         colliders.RemoveAt(last);
         c.worldIndex = -1;
         grid.Remove(c);
+        membershipDirty = true;
     }
 
     internal void Register(Rigidbody b)
@@ -119,6 +125,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
+            b.stepMove = default;
             if (!b.IsActiveAndEnabled) { b.hasLastPosition = false; b.ClearForces(); continue; }
             var t = b.Transform;
             if (b.isKinematic)
@@ -134,7 +141,11 @@ public sealed partial class PhysicsWorld
             // A NaN force or mass must not carry into the object's position.
             if (!IsFinite(v)) v = Vector3.Zero;
             b.velocity = v;
-            if (v != Vector3.Zero) t.Position += v * dt;
+            if (v != Vector3.Zero)
+            {
+                b.stepMove = v * dt;
+                t.Position += b.stepMove;
+            }
 
             if (b.freezeRotation) b.angularVelocity = default;
             else
@@ -151,11 +162,28 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // Brings shapes up to date, keeps the grid of body-less volumes in step, lists the volumes on bodies.
+    // Brings shapes up to date and keeps the grid of body-less volumes in step. Which volumes take part,
+    // and whether they ride on a body, is worked out again only when something was switched, added,
+    // removed or re-parented; a step otherwise only looks at each volume's transform version.
     private void Classify()
     {
+        if (membershipDirty || membershipEpoch != hierarchyEpoch) RebuildMembership();
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var c = statics[i];
+            c.RefreshShape();
+            grid.Sync(c);
+        }
+        for (int i = 0; i < bodyColliders.Count; i++) bodyColliders[i].RefreshShape();
+        grid.TuneIfGrown();
+    }
+
+    private void RebuildMembership()
+    {
+        membershipDirty = false;
+        int epoch = membershipEpoch = hierarchyEpoch;
+        statics.Clear();
         bodyColliders.Clear();
-        int epoch = hierarchyEpoch;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -166,17 +194,18 @@ public sealed partial class PhysicsWorld
             }
             var rb = c.Body(epoch);
             if (rb != null && !rb.IsActiveAndEnabled) rb = null;
-            c.RefreshShape();
             c.stepBody = rb;
-            if (rb == null) grid.Sync(c);
+            if (rb == null) statics.Add(c);
             else
             {
                 if (c.inGrid) grid.Remove(c);
                 bodyColliders.Add(c);
             }
         }
-        grid.TuneIfGrown();
     }
+
+    /// <summary>A volume or body was switched on or off.</summary>
+    internal void MembershipChanged() => membershipDirty = true;
 
     // ---- queries ----
 

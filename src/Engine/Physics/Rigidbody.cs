@@ -32,6 +32,9 @@ public sealed class Rigidbody : Component
     internal Vector3 lastPosition;
     internal bool hasLastPosition;
     internal Vector3 kinematicVelocity;
+    // How far this step's integration moved it: fast bodies are swept along it so they cannot jump
+    // over a thin volume. Moves made through the transform (teleports) are never swept.
+    internal Vector3 stepMove;
 
     public float Mass { get => mass; set => mass = value; }
     public bool UseGravity { get => useGravity; set => useGravity = value; }
@@ -71,6 +74,16 @@ public sealed class Rigidbody : Component
     public void MovePosition(Vector3 p) => Transform.Position = p;
     public void MoveRotation(Quaternion q) => Transform.Rotation = q;
 
+    internal override void AfterClone(Component source)
+    {
+        worldIndex = -1;
+        hasLastPosition = false;
+        kinematicVelocity = default;
+        stepMove = default;
+        ClearForces();
+    }
+
     internal override void Attached() => Scene.Physics.Register(this);
     internal override void Detached() => Scene.Physics.Unregister(this);
+    internal override void EnabledChanged(bool enabled) => Scene.Physics.MembershipChanged();
 }

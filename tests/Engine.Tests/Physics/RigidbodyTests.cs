@@ -200,4 +200,32 @@ public class RigidbodyTests
         // The lighter one moved three times as far.
         Assert.Equal(3f, (-0.4f - a.Transform.Position.X) / (b.Transform.Position.X - 0.4f), 2);
     }
+
+    [Fact]
+    public void FastBodiesDoNotJumpOverThinVolumesButTeleportsDo()
+    {
+        var w = PhysicsFixture.World();
+        var plate = w.Box("plate", new Vector3(0, 0, 10), new Vector3(4, 4, 0.2f), trigger: true);
+        var log = plate.Log();
+        // Two units per step against a plate a tenth as thick: no step ends inside it.
+        var bullet = w.Sphere("bullet", new Vector3(0, 0, 0.7f), 0.1f);
+        bullet.Body(gravity: false).velocity = new Vector3(0, 0, 100);
+        w.Step(20);
+        Assert.Equal(new[] { "enter bullet", "exit bullet" }, log.events);
+
+        // A kinematic head sent back through the plate by its transform does not touch it.
+        var head = w.Sphere("head", new Vector3(0, 0, 20), 0.3f);
+        head.Body(kinematic: true);
+        w.Step();
+        head.Transform.Position = new Vector3(0, 0, 0);
+        w.Step(3);
+        Assert.Equal(2, log.events.Count);
+
+        // Dropped fast onto a thin floor, a ball lands on it instead of falling through.
+        w.Box("floor", new Vector3(30, -0.05f, 0), new Vector3(4, 0.1f, 4));
+        var ball = w.Sphere("ball", new Vector3(30, 5, 0), 0.2f);
+        ball.Body().velocity = new Vector3(0, -80, 0);
+        w.Step(60);
+        Assert.InRange(ball.Transform.Position.Y, 0.18f, 0.21f);
+    }
 }

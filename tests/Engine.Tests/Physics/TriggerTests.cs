@@ -181,4 +181,27 @@ public class TriggerTests
         w.Step();
         Assert.Equal(1, zl.Count("exit"));
     }
+
+    [Fact]
+    public void CopiesOfTemplatesAndOfLiveObjectsTakePartLikeTheOriginal()
+    {
+        var w = PhysicsFixture.World();
+        var zone = w.Box("zone", Vector3.Zero, new Vector3(2f), trigger: true);
+        var zl = zone.Log();
+        // A template coin, and a live kinematic body that has already been through steps.
+        var coin = w.Scene.CreateInert("coin", template: true);
+        coin.AddComponent<BoxCollider>(c => c.isTrigger = true);
+        var body = w.Box("body", new Vector3(10, 0, 0), new Vector3(0.5f));
+        body.Body(kinematic: true);
+        w.Step(3);
+        w.Scene.Instantiate(body.GameObject, Vector3.Zero, Quaternion.Identity);
+        w.Step();
+        Assert.Equal(new[] { "enter body" }, zl.events);
+        var placed = w.Scene.Instantiate(coin, new Vector3(0.2f, 0, 0), Quaternion.Identity);
+        w.Step();
+        var coinLog = placed.AddComponent<TouchLog>();
+        w.Step();
+        Assert.Equal(new[] { "stay body" }, coinLog.events);
+        Assert.Equal(4, w.Scene.Physics.ColliderCount);
+    }
 }
