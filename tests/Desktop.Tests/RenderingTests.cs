@@ -47,7 +47,7 @@ public sealed class RenderingTests
         Assert.True(Is(px, colour), $"pixel at ({fx}, {fy}) from the top left is {px}, expected {colour}");
     }
 
-    [Fact]
+    [WindowFact]
     public void A_red_cube_ahead_of_the_camera_is_red_at_the_centre_and_background_elsewhere()
     {
         if (Skipped()) return;
@@ -58,7 +58,7 @@ public sealed class RenderingTests
             AssertColour(img, x, y, "blue");
     }
 
-    [Fact]
+    [WindowFact]
     public void A_higher_camera_with_a_small_viewport_draws_over_its_corner_only()
     {
         if (Skipped()) return;
@@ -73,7 +73,7 @@ public sealed class RenderingTests
         AssertColour(img, 0.5, 0.5, "red");
     }
 
-    [Fact]
+    [WindowFact]
     public void Changing_the_texture_of_a_shared_material_changes_both_objects()
     {
         if (Skipped()) return;
@@ -88,7 +88,7 @@ public sealed class RenderingTests
         AssertColour(after, 0.5, 0.5, "blue");
     }
 
-    [Fact]
+    [WindowFact]
     public void The_left_handed_world_is_not_mirrored_and_back_faces_are_culled()
     {
         if (Skipped()) return;
@@ -100,7 +100,7 @@ public sealed class RenderingTests
         AssertColour(img, 0.348, 0.283, "blue");
     }
 
-    [Fact]
+    [WindowFact]
     public void A_mesh_rewritten_into_view_is_drawn_although_its_old_bounds_were_outside()
     {
         if (Skipped()) return;
@@ -109,7 +109,7 @@ public sealed class RenderingTests
         AssertColour(img, 0.1, 0.5, "blue");
     }
 
-    [Fact]
+    [WindowFact]
     public void A_camera_drawn_at_once_is_read_from_the_screen_into_a_texture()
     {
         if (Skipped()) return;
@@ -124,7 +124,7 @@ public sealed class RenderingTests
         AssertColour(r.Image!, 0.1, 0.9, "blue");
     }
 
-    [Fact]
+    [WindowFact]
     public void Repeated_meshes_are_instanced_and_objects_outside_the_view_are_culled()
     {
         if (Skipped()) return;
