@@ -110,15 +110,14 @@ public sealed unsafe class SceneRenderer
             Rlgl.ClearScreenBuffers();
         }
 
-        // Requests made during the frame's updates are served first.
-        DrawRequested(rt, scene, w, h);
-        ServeScreenReads(w, h);
+        // A camera asked to draw at once draws before the frame's cameras, and screen reads asked for
+        // with it copy its picture; other reads copy the finished 3D picture at the end.
+        if (DrawRequested(rt, scene, w, h)) ServeScreenReads(w, h);
         for (int i = 0; i < cameraList.Count; i++)
         {
             var cam = cameraList[i];
             rt.PreCull(cam);
-            DrawRequested(rt, scene, w, h);
-            ServeScreenReads(w, h);
+            if (DrawRequested(rt, scene, w, h)) ServeScreenReads(w, h);
             if (!cam.IsActiveAndEnabled) continue;
             DrawCamera(cam, scene, w, h);
             cam.ClearRenderRequest();
@@ -145,10 +144,11 @@ public sealed unsafe class SceneRenderer
 
     // ---- cameras drawn at once, screen reads ----
 
-    private void DrawRequested(Runtime rt, Scene scene, int w, int h)
+    private bool DrawRequested(Runtime rt, Scene scene, int w, int h)
     {
-        if (drawingRequested) return;
+        if (drawingRequested) return false;
         drawingRequested = true;
+        bool drew = false;
         var cams = scene.Cameras;
         for (int i = 0; i < cams.Count; i++)
         {
@@ -157,8 +157,10 @@ public sealed unsafe class SceneRenderer
             c.ClearRenderRequest();
             rt.PreCull(c);
             DrawCamera(c, scene, w, h);
+            drew = true;
         }
         drawingRequested = false;
+        return drew;
     }
 
     private void ServeScreenReads(int w, int h)
