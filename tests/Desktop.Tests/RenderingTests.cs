@@ -23,9 +23,9 @@ public sealed class RenderingTests
         return true;
     }
 
-    private PngImage Shot(string scenario, int frames)
+    private PngImage Shot(string scenario, int frames, string? size = null)
     {
-        var r = session.Run(scenario, frames);
+        var r = session.Run(scenario, frames, size);
         output.WriteLine(r.ToString());
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.True(r.Image != null, "no screenshot\n" + r);
@@ -89,15 +89,17 @@ public sealed class RenderingTests
     }
 
     [WindowFact]
-    public void The_left_handed_world_is_not_mirrored_and_back_faces_are_culled()
+    public void The_left_handed_world_is_not_mirrored_and_back_faces_are_culled_also_under_negative_scale()
     {
         if (Skipped()) return;
-        var img = Shot("handedness", 3);
+        var img = Shot("handedness", 3, "960x540");
+        Assert.Equal((960, 540), (img.Width, img.Height));
         AssertColour(img, 0.652, 0.5, "red");     // cube at +X: right of centre
         AssertColour(img, 0.5, 0.283, "green");   // cube at +Y: above centre
         AssertColour(img, 0.348, 0.5, "white");   // quad facing the camera at -X
         AssertColour(img, 0.5, 0.717, "blue");    // quad facing away at -Y: its back is not drawn
         AssertColour(img, 0.348, 0.283, "blue");
+        AssertColour(img, 0.5, 0.5, "white");     // a quad mirrored by a negative scale still shows its front
     }
 
     [WindowFact]

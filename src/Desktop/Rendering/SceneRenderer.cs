@@ -25,6 +25,8 @@ public sealed unsafe class SceneRenderer
         public GpuMaterial Mat;
         // Model matrix in the draw calls' layout (transposed from System.Numerics).
         public Matrix4x4 Model;
+        // A negative scale turns the object inside out: its faces wind the other way.
+        public bool Mirrored;
     }
 
     private const int SweepEvery = 600;
@@ -273,8 +275,8 @@ public sealed unsafe class SceneRenderer
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        // The view mirrors Z, so clockwise front faces arrive counter-clockwise: cull GL's front faces.
         Rlgl.SetCullFace(0);
+        cullingBack = false;
         DrawOpaque();
         Rlgl.DisableDepthMask();
         DrawTransparent();
@@ -316,6 +318,9 @@ public sealed unsafe class SceneRenderer
             items[k].Mesh = gm;
             items[k].Mat = mat;
             items[k].Model = Matrix4x4.Transpose(world);
+            bool mirrored = Vector3.Dot(Vector3.Cross(new Vector3(world.M11, world.M12, world.M13), new Vector3(world.M21, world.M22, world.M23)),
+                new Vector3(world.M31, world.M32, world.M33)) < 0f;
+            items[k].Mirrored = mirrored;
             stats.Visible++;
             if (mat.Transparent)
             {
@@ -326,8 +331,8 @@ public sealed unsafe class SceneRenderer
             {
                 // Batch (kind, material, mesh) in the high bits, distance in the low bits: each batch
                 // comes out nearest first.
-                opaqueKeys[opaqueCount] = ((long)mat.Kind << 60) | ((long)(mat.Id & 0xFFFFF) << 40) | ((long)(gm.Id & 0xFFFFF) << 20)
-                    | DepthBits(Vector3.Distance(c, eye), farClip);
+                opaqueKeys[opaqueCount] = ((long)mat.Kind << 60) | (mirrored ? 1L << 59 : 0L) | ((long)(mat.Id & 0x7FFFF) << 40)
+                    | ((long)(gm.Id & 0xFFFFF) << 20) | DepthBits(Vector3.Distance(c, eye), farClip);
                 opaqueOrder[opaqueCount++] = k;
             }
         }
@@ -385,6 +390,7 @@ public sealed unsafe class SceneRenderer
     {
         int run = j - i;
         ref var first = ref items[opaqueOrder[i]];
+        SetMirrored(first.Mirrored);
         var inst = run >= 2 ? shaders.Instanced(first.Mat.Kind) : null;
         if (inst != null)
         {
@@ -420,6 +426,7 @@ public sealed unsafe class SceneRenderer
             Apply(s, it.Mat);
             var m = it.Mat.Material;
             m.Shader = s.Shader;
+            SetMirrored(it.Mirrored);
             Raylib.DrawMesh(it.Mesh.Mesh, m, it.Model);
             stats.DrawCalls++;
         }
@@ -441,6 +448,17 @@ public sealed unsafe class SceneRenderer
             if (trails.Draw(tr, eye, now, m)) stats.DrawCalls++;
         }
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private bool cullingBack;
+
+    // The view mirrors Z, so clockwise front faces arrive counter-clockwise: GL's "front" faces are
+    // the backs. A mirrored object flips that once more.
+    private void SetMirrored(bool mirrored)
+    {
+        if (mirrored == cullingBack) return;
+        cullingBack = mirrored;
+        Rlgl.SetCullFace(mirrored ? 1 : 0);
     }
 
     /// <summary>Per-material uniforms, set when the program or the material changes.</summary>
