@@ -54,6 +54,13 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         if (!options.VSync) Raylib.SetTargetFPS(0);
+        else
+        {
+            // Where the driver ignores vsync (virtual screens, some software renderers) the frame rate
+            // is held at the monitor's instead of spinning.
+            int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+        }
 
         var previousRenderer = runtime.Renderer;
         var previousInput = runtime.InputSource;

@@ -23,9 +23,9 @@ public sealed class RenderingTests
         return true;
     }
 
-    private PngImage Shot(string scenario, int frames)
+    private PngImage Shot(string scenario, int frames, string? size = null)
     {
-        var r = session.Run(scenario, frames);
+        var r = session.Run(scenario, frames, size);
         output.WriteLine(r.ToString());
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.True(r.Image != null, "no screenshot\n" + r);
@@ -47,7 +47,7 @@ public sealed class RenderingTests
         Assert.True(Is(px, colour), $"pixel at ({fx}, {fy}) from the top left is {px}, expected {colour}");
     }
 
-    [Fact]
+    [WindowFact]
     public void A_red_cube_ahead_of_the_camera_is_red_at_the_centre_and_background_elsewhere()
     {
         if (Skipped()) return;
@@ -58,7 +58,7 @@ public sealed class RenderingTests
             AssertColour(img, x, y, "blue");
     }
 
-    [Fact]
+    [WindowFact]
     public void A_higher_camera_with_a_small_viewport_draws_over_its_corner_only()
     {
         if (Skipped()) return;
@@ -73,7 +73,7 @@ public sealed class RenderingTests
         AssertColour(img, 0.5, 0.5, "red");
     }
 
-    [Fact]
+    [WindowFact]
     public void Changing_the_texture_of_a_shared_material_changes_both_objects()
     {
         if (Skipped()) return;
@@ -88,19 +88,21 @@ public sealed class RenderingTests
         AssertColour(after, 0.5, 0.5, "blue");
     }
 
-    [Fact]
-    public void The_left_handed_world_is_not_mirrored_and_back_faces_are_culled()
+    [WindowFact]
+    public void The_left_handed_world_is_not_mirrored_and_back_faces_are_culled_also_under_negative_scale()
     {
         if (Skipped()) return;
-        var img = Shot("handedness", 3);
+        var img = Shot("handedness", 3, "960x540");
+        Assert.Equal((960, 540), (img.Width, img.Height));
         AssertColour(img, 0.652, 0.5, "red");     // cube at +X: right of centre
         AssertColour(img, 0.5, 0.283, "green");   // cube at +Y: above centre
         AssertColour(img, 0.348, 0.5, "white");   // quad facing the camera at -X
         AssertColour(img, 0.5, 0.717, "blue");    // quad facing away at -Y: its back is not drawn
         AssertColour(img, 0.348, 0.283, "blue");
+        AssertColour(img, 0.5, 0.5, "white");     // a quad mirrored by a negative scale still shows its front
     }
 
-    [Fact]
+    [WindowFact]
     public void A_mesh_rewritten_into_view_is_drawn_although_its_old_bounds_were_outside()
     {
         if (Skipped()) return;
@@ -109,7 +111,7 @@ public sealed class RenderingTests
         AssertColour(img, 0.1, 0.5, "blue");
     }
 
-    [Fact]
+    [WindowFact]
     public void A_camera_drawn_at_once_is_read_from_the_screen_into_a_texture()
     {
         if (Skipped()) return;
@@ -124,7 +126,7 @@ public sealed class RenderingTests
         AssertColour(r.Image!, 0.1, 0.9, "blue");
     }
 
-    [Fact]
+    [WindowFact]
     public void Repeated_meshes_are_instanced_and_objects_outside_the_view_are_culled()
     {
         if (Skipped()) return;

@@ -12,12 +12,22 @@ public sealed class WindowSession : IDisposable
     public string? Display { get; }
     public string Why { get; } = "";
 
+    /// <summary>Whether a display can be had at all: DISPLAY is set or Xvfb is on the PATH.</summary>
+    public static bool CanHaveDisplay(out string why)
+    {
+        why = "";
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        if (FindOnPath("Xvfb") != null) return true;
+        why = "no DISPLAY and no Xvfb (install Debian's xvfb to run them)";
+        return false;
+    }
+
     public WindowSession()
     {
         var env = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(env)) { Display = env; return; }
         var exe = FindOnPath("Xvfb");
-        if (exe == null) { Why = "no DISPLAY and no Xvfb (install Debian's xvfb to run them)"; return; }
+        if (exe == null) { CanHaveDisplay(out var why); Why = why; return; }
         // -displayfd makes the server pick a free display and print its number once it accepts clients.
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
@@ -71,6 +81,15 @@ public sealed class WindowSession : IDisposable
     {
         if (xvfb is { HasExited: false }) { xvfb.Kill(); xvfb.WaitForExit(5000); }
         xvfb?.Dispose();
+    }
+}
+
+/// <summary>A test that needs a window: reported as skipped, with the reason, when no display can be had.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!WindowSession.CanHaveDisplay(out var why)) Skip = "skipped: the window tests need a display: " + why;
     }
 }
 

@@ -25,6 +25,8 @@ public sealed unsafe class SceneRenderer
         public GpuMaterial Mat;
         // Model matrix in the draw calls' layout (transposed from System.Numerics).
         public Matrix4x4 Model;
+        // A negative scale turns the object inside out: its faces wind the other way.
+        public bool Mirrored;
     }
 
     private const int SweepEvery = 600;
@@ -43,6 +45,9 @@ public sealed unsafe class SceneRenderer
     private float[] transparentKeys = new float[64];
     private int[] transparentOrder = new int[64];
     private Matrix4x4[] instanceTransforms = new Matrix4x4[256];
+    private int[] runStart = new int[256];
+    private long[] runDepth = new long[256];
+    private float farClip = 1000f;
     private readonly List<TrailRenderer> trailList = new();
     private readonly List<Camera> cameraList = new();
     private readonly List<EngineTexture> reads = new();
@@ -87,24 +92,34 @@ public sealed unsafe class SceneRenderer
         var savedModelView = Rlgl.GetMatrixModelview();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        Rlgl.ClearColor(0, 0, 0, 255);
-        Rlgl.ClearScreenBuffers();
         PickLight(scene);
 
         // Copy the order: a camera's before-culling hook may ask the runtime for it again.
         cameraList.Clear();
         var ordered = rt.CamerasByDepth(scene);
-        for (int i = 0; i < ordered.Count; i++) cameraList.Add(ordered[i]);
+        bool covered = false;
+        for (int i = 0; i < ordered.Count; i++)
+        {
+            var c = ordered[i];
+            cameraList.Add(c);
+            covered |= c.clearFlags == CameraClear.SolidColor && c.targetTexture == null
+                && c.rect.X <= 0f && c.rect.Y <= 0f && c.rect.X + c.rect.Z >= 1f && c.rect.Y + c.rect.W >= 1f;
+        }
+        // Black where no camera draws; skipped when a full-screen camera clears everything anyway.
+        if (!covered)
+        {
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.ClearScreenBuffers();
+        }
 
-        // Requests made during the frame's updates are served first.
-        DrawRequested(rt, scene, w, h);
-        ServeScreenReads(w, h);
+        // A camera asked to draw at once draws before the frame's cameras, and screen reads asked for
+        // with it copy its picture; other reads copy the finished 3D picture at the end.
+        if (DrawRequested(rt, scene, w, h)) ServeScreenReads(w, h);
         for (int i = 0; i < cameraList.Count; i++)
         {
             var cam = cameraList[i];
             rt.PreCull(cam);
-            DrawRequested(rt, scene, w, h);
-            ServeScreenReads(w, h);
+            if (DrawRequested(rt, scene, w, h)) ServeScreenReads(w, h);
             if (!cam.IsActiveAndEnabled) continue;
             DrawCamera(cam, scene, w, h);
             cam.ClearRenderRequest();
@@ -131,10 +146,11 @@ public sealed unsafe class SceneRenderer
 
     // ---- cameras drawn at once, screen reads ----
 
-    private void DrawRequested(Runtime rt, Scene scene, int w, int h)
+    private bool DrawRequested(Runtime rt, Scene scene, int w, int h)
     {
-        if (drawingRequested) return;
+        if (drawingRequested) return false;
         drawingRequested = true;
+        bool drew = false;
         var cams = scene.Cameras;
         for (int i = 0; i < cams.Count; i++)
         {
@@ -143,8 +159,10 @@ public sealed unsafe class SceneRenderer
             c.ClearRenderRequest();
             rt.PreCull(c);
             DrawCamera(c, scene, w, h);
+            drew = true;
         }
         drawingRequested = false;
+        return drew;
     }
 
     private void ServeScreenReads(int w, int h)
@@ -218,8 +236,14 @@ public sealed unsafe class SceneRenderer
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x0, y0, vw, vh);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x0, y0, vw, vh);
+        // A partial viewport clears only its own rectangle.
+        bool partial = x0 > 0 || y0 > 0 || vw < w || vh < h;
+        if (partial)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x0, y0, vw, vh);
+        }
+        else Rlgl.DisableScissorTest();
         Rlgl.EnableDepthMask();
         if (cam.clearFlags == CameraClear.SolidColor)
         {
@@ -246,12 +270,13 @@ public sealed unsafe class SceneRenderer
         lastShaderId = 0;
 
         var eye = cam.Transform.Position;
+        farClip = MathF.Max(cam.farClipPlane, 1f);
         Collect(scene, cam.cullingMask, frustum, eye);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        // The view mirrors Z, so clockwise front faces arrive counter-clockwise: cull GL's front faces.
         Rlgl.SetCullFace(0);
+        cullingBack = false;
         DrawOpaque();
         Rlgl.DisableDepthMask();
         DrawTransparent();
@@ -293,6 +318,9 @@ public sealed unsafe class SceneRenderer
             items[k].Mesh = gm;
             items[k].Mat = mat;
             items[k].Model = Matrix4x4.Transpose(world);
+            bool mirrored = Vector3.Dot(Vector3.Cross(new Vector3(world.M11, world.M12, world.M13), new Vector3(world.M21, world.M22, world.M23)),
+                new Vector3(world.M31, world.M32, world.M33)) < 0f;
+            items[k].Mirrored = mirrored;
             stats.Visible++;
             if (mat.Transparent)
             {
@@ -301,10 +329,20 @@ public sealed unsafe class SceneRenderer
             }
             else
             {
-                opaqueKeys[opaqueCount] = ((long)mat.Kind << 48) | ((long)(mat.Id & 0xFFFFFF) << 24) | (long)(gm.Id & 0xFFFFFF);
+                // Batch (kind, material, mesh) in the high bits, distance in the low bits: each batch
+                // comes out nearest first.
+                opaqueKeys[opaqueCount] = ((long)mat.Kind << 60) | (mirrored ? 1L << 59 : 0L) | ((long)(mat.Id & 0x7FFFF) << 40)
+                    | ((long)(gm.Id & 0xFFFFF) << 20) | DepthBits(Vector3.Distance(c, eye), farClip);
                 opaqueOrder[opaqueCount++] = k;
             }
         }
+    }
+
+    // 20 bits of distance, finer near the camera.
+    private static long DepthBits(float d, float far)
+    {
+        float t = MathF.Sqrt(Math.Clamp(d / far, 0f, 1f));
+        return (long)(t * 0xFFFFF);
     }
 
     private void Grow()
@@ -315,6 +353,8 @@ public sealed unsafe class SceneRenderer
         Array.Resize(ref opaqueOrder, n);
         Array.Resize(ref transparentKeys, n);
         Array.Resize(ref transparentOrder, n);
+        Array.Resize(ref runStart, n);
+        Array.Resize(ref runDepth, n);
     }
 
     private void DrawOpaque()
@@ -322,38 +362,55 @@ public sealed unsafe class SceneRenderer
         int n = opaqueCount;
         if (n == 0) return;
         Array.Sort(opaqueKeys, opaqueOrder, 0, n);
-        int i = 0;
-        while (i < n)
+        // Cut the sorted list into batches, then draw the batches nearest first: the depth test then
+        // rejects hidden pixels before they are shaded, which is most of a software renderer's cost.
+        int runs = 0;
+        for (int i = 0; i < n;)
         {
-            long key = opaqueKeys[i];
+            long batch = opaqueKeys[i] >> 20;
             int j = i + 1;
-            while (j < n && opaqueKeys[j] == key) j++;
-            int run = j - i;
-            ref var first = ref items[opaqueOrder[i]];
-            var inst = run >= 2 ? shaders.Instanced(first.Mat.Kind) : null;
-            if (inst != null)
-            {
-                // Repeated mesh with one material: one instanced call.
-                if (instanceTransforms.Length < run) instanceTransforms = new Matrix4x4[Math.Max(run, instanceTransforms.Length * 2)];
-                for (int k = 0; k < run; k++) instanceTransforms[k] = items[opaqueOrder[i + k]].Model;
-                Apply(inst, first.Mat);
-                var m = first.Mat.Material;
-                m.Shader = inst.Shader;
-                fixed (Matrix4x4* p = instanceTransforms) Raylib.DrawMeshInstanced(first.Mesh.Mesh, m, p, run);
-                stats.DrawCalls++;
-                stats.InstancedBatches++;
-            }
-            else
-            {
-                Apply(shaders.Plain(first.Mat.Kind), first.Mat);
-                for (int k = i; k < j; k++)
-                {
-                    ref var it = ref items[opaqueOrder[k]];
-                    Raylib.DrawMesh(it.Mesh.Mesh, it.Mat.Material, it.Model);
-                    stats.DrawCalls++;
-                }
-            }
+            while (j < n && opaqueKeys[j] >> 20 == batch) j++;
+            runStart[runs] = i;
+            runDepth[runs] = opaqueKeys[i] & 0xFFFFF;
+            runs++;
             i = j;
+        }
+        Array.Sort(runDepth, runStart, 0, runs);
+        for (int r = 0; r < runs; r++)
+        {
+            int i = runStart[r];
+            long batch = opaqueKeys[i] >> 20;
+            int j = i + 1;
+            while (j < n && opaqueKeys[j] >> 20 == batch) j++;
+            DrawBatch(i, j);
+        }
+    }
+
+    private void DrawBatch(int i, int j)
+    {
+        int run = j - i;
+        ref var first = ref items[opaqueOrder[i]];
+        SetMirrored(first.Mirrored);
+        var inst = run >= 2 ? shaders.Instanced(first.Mat.Kind) : null;
+        if (inst != null)
+        {
+            // A repeated mesh with one material: one instanced call.
+            if (instanceTransforms.Length < run) instanceTransforms = new Matrix4x4[Math.Max(run, instanceTransforms.Length * 2)];
+            for (int k = 0; k < run; k++) instanceTransforms[k] = items[opaqueOrder[i + k]].Model;
+            Apply(inst, first.Mat);
+            var m = first.Mat.Material;
+            m.Shader = inst.Shader;
+            fixed (Matrix4x4* p = instanceTransforms) Raylib.DrawMeshInstanced(first.Mesh.Mesh, m, p, run);
+            stats.DrawCalls++;
+            stats.InstancedBatches++;
+            return;
+        }
+        Apply(shaders.Plain(first.Mat.Kind), first.Mat);
+        for (int k = i; k < j; k++)
+        {
+            ref var it = ref items[opaqueOrder[k]];
+            Raylib.DrawMesh(it.Mesh.Mesh, it.Mat.Material, it.Model);
+            stats.DrawCalls++;
         }
     }
 
@@ -369,6 +426,7 @@ public sealed unsafe class SceneRenderer
             Apply(s, it.Mat);
             var m = it.Mat.Material;
             m.Shader = s.Shader;
+            SetMirrored(it.Mirrored);
             Raylib.DrawMesh(it.Mesh.Mesh, m, it.Model);
             stats.DrawCalls++;
         }
@@ -390,6 +448,17 @@ public sealed unsafe class SceneRenderer
             if (trails.Draw(tr, eye, now, m)) stats.DrawCalls++;
         }
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private bool cullingBack;
+
+    // The view mirrors Z, so clockwise front faces arrive counter-clockwise: GL's "front" faces are
+    // the backs. A mirrored object flips that once more.
+    private void SetMirrored(bool mirrored)
+    {
+        if (mirrored == cullingBack) return;
+        cullingBack = mirrored;
+        Rlgl.SetCullFace(mirrored ? 1 : 0);
     }
 
     /// <summary>Per-material uniforms, set when the program or the material changes.</summary>

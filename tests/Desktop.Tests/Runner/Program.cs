@@ -35,9 +35,19 @@ public static class Program
         rt.Scenes.Replace(scene);
         options.Input = rt.InputSource;
         var host = new DesktopHost(options);
+        // Managed allocation per frame once the scene has settled: frames 11 to the one before the last
+        // (the last one saves the screenshot).
+        long alloc0 = 0, alloc1 = 0;
+        int limit = options.FrameLimit;
+        host.AfterFrame = f =>
+        {
+            if (f == 10) alloc0 = GC.GetAllocatedBytesForCurrentThread();
+            if (f == limit - 1) alloc1 = GC.GetAllocatedBytesForCurrentThread();
+        };
         int code = host.Run(rt);
         foreach (var line in rt.Log.Lines) Console.WriteLine("log: " + line);
         var s = host.LastStats;
+        if (limit > 11 && host.FramesRun == limit) Console.WriteLine($"allocated {(alloc1 - alloc0) / (limit - 11)} bytes per frame");
         Console.WriteLine($"frames {host.FramesRun} cameras {s.Cameras} visible {s.Visible} culled {s.Culled} draws {s.DrawCalls} instanced {s.InstancedBatches}");
         return code;
     }

@@ -104,7 +104,7 @@ public sealed class Scenarios3D : IScenarioSet
 
     /// <summary>
     /// Red cube at +X, green cube at +Y, a white quad facing the camera at -X and a yellow quad facing
-    /// away at -Y (its back must not show).
+    /// away at -Y (its back must not show), and a quad mirrored in X at the centre (still facing the camera).
     /// </summary>
     private static Scene Handedness(Runtime rt)
     {
@@ -116,6 +116,7 @@ public sealed class Scenarios3D : IScenarioSet
         var away = Shape(s, rt, "mesh:quad", new Vector3(0, -2, 8), Unlit(new Color(1, 1, 0)));
         away.Transform.LocalScale = new Vector3(1.5f);
         away.Transform.EulerAngles = new Vector3(0, 180, 0);
+        Shape(s, rt, "mesh:quad", new Vector3(0, 0, 8), Unlit(Color.White)).Transform.LocalScale = new Vector3(-1.5f, 1.5f, 1.5f);
         return s;
     }
 
