@@ -1,0 +1,25 @@
+// A rigid body piece: its mesh never changes; it publishes its vertex positions for the connectors beside it.
+using System.Numerics;
+using Serpentine.Engine.Rendering;
+using Serpentine.Engine.Scene;
+
+namespace Serpentine.Game.body;
+
+public class pcube : Component
+{
+    /// <summary>This piece's own instance of its mesh.</summary>
+    public Mesh mesh;
+    public int i = 11;
+    /// <summary>Local vertex positions, captured once at start; the connectors read them.</summary>
+    public Vector3[] vertices;
+
+    public override void Start()
+    {
+        mesh = GetComponent<MeshFilter>().Mesh;
+        vertices = (Vector3[])mesh.Vertices.Clone();
+        mesh.Vertices = vertices;
+    }
+
+    // Re-uploads the same positions every frame; nothing writes into the array.
+    public override void Update() => mesh.Vertices = vertices;
+}
