@@ -45,6 +45,7 @@ public static class GameSetup
     public static void RegisterAssets(AssetRegistry assets)
     {
         Assets.BuiltinAssets.Register(assets);
+        Assets.Sounds.BuiltinSounds.Register(assets);
     }
 
     /// <summary>A runtime with its scene source, seed, network switch, sound switch and screen size from the options.</summary>

@@ -1,6 +1,7 @@
 // Entry point: parses the command line and picks a host (headless, window) or validates the content.
 using Serpentine.Engine;
 using Serpentine.Engine.Content;
+using Serpentine.Engine.Input;
 
 namespace Serpentine;
 
@@ -97,17 +98,15 @@ public static class Program
 
     private static int RunHeadless(Runtime runtime, Options options, TextWriter stdout, TextWriter stderr)
     {
-        if (options.InputScript != null || options.RecordInput != null)
-        {
-            stderr.WriteLine("serpentine: input scripts and recordings are not supported yet");
-            return BadInput;
-        }
         if (options.Screenshot != null)
         {
             stderr.WriteLine("serpentine: --screenshot needs the window; drop --headless");
             return BadInput;
         }
         if (!LoadFirstScene(runtime, options, stderr)) return BadInput;
+        if (!TryLoadScript(options, stderr, out var script)) return BadInput;
+        if (script != null) runtime.InputSource = new InputScriptPlayer(script, runtime.InputSource) { ScreenSize = () => runtime.ScreenSize };
+        using var recorder = options.RecordInput != null ? InputRecorder.Attach(runtime, options.RecordInput) : null;
         var host = new HeadlessHost(runtime, options);
         host.Run(options.Frames ?? 0);
         stdout.WriteLine(host.Summary());
@@ -139,7 +138,41 @@ public static class Program
         if (options.Size is { } size) { desktop.Width = size.Width; desktop.Height = size.Height; }
         runtime.ScreenSize = new System.Numerics.Vector2(desktop.Width, desktop.Height);
         if (!LoadFirstScene(runtime, options, stderr)) return BadInput;
-        return new Desktop.DesktopHost(desktop).Run(runtime);
+        if (!TryLoadScript(options, stderr, out var script)) return BadInput;
+        // A script replaces the devices (its clicks still go through the real interface); a recording wraps them.
+        IInputSource devices = script != null
+            ? new InputScriptPlayer(script) { ScreenSize = () => runtime.ScreenSize }
+            : new Desktop.DeviceInput();
+        InputRecorder? recorder = null;
+        if (options.RecordInput != null)
+        {
+            recorder = new InputRecorder(new StreamWriter(options.RecordInput), devices, ownsWriter: true);
+            devices = recorder;
+        }
+        desktop.Input = devices;
+        try { return new Desktop.DesktopHost(desktop).Run(runtime); }
+        finally { recorder?.Dispose(); }
+    }
+
+    /// <summary>Reads --input-script if given; a missing or broken script is one clear message per bad line.</summary>
+    private static bool TryLoadScript(Options options, TextWriter stderr, out InputScript? script)
+    {
+        script = null;
+        if (options.InputScript == null) return true;
+        try
+        {
+            script = InputScript.Load(options.InputScript);
+            return true;
+        }
+        catch (InputScriptException e)
+        {
+            foreach (var line in e.Errors) stderr.WriteLine($"serpentine: {line}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"serpentine: cannot read input script {options.InputScript}: {e.Message}");
+        }
+        return false;
     }
 
     private static void OpenLogFile(Runtime runtime, Options options)

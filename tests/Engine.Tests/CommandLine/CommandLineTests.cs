@@ -163,4 +163,23 @@ public class CommandLineTests : IDisposable
         }
         finally { Environment.SetEnvironmentVariable("DISPLAY", display); }
     }
+
+    [Fact]
+    public void HeadlessRunPlaysAScriptAndRecordsWhatItPlayed()
+    {
+        var script = Path.Combine(temp, "in.txt");
+        var recorded = Path.Combine(temp, "out.txt");
+        File.WriteAllText(script, "5 tap offui\n10 key press Space\n");
+        var (code, _, err) = Run("--headless", "--scene", "demo", "--content", RepoContent(), "--frames", "20",
+            "--input-script", script, "--record-input", recorded);
+        Assert.True(code == 0, err);
+        var lines = File.ReadAllLines(recorded).Where(l => !l.StartsWith('#')).ToArray();
+        Assert.Equal(new[] { "5 tap 640 360 offui", "10 key down Space", "11 key up Space" }, lines);
+
+        File.WriteAllText(script, "5 tapp offui\n");
+        var (bad, _, badErr) = Run("--headless", "--scene", "demo", "--content", RepoContent(), "--frames", "20", "--input-script", script);
+        Assert.Equal(2, bad);
+        Assert.Contains("in.txt:1: unknown event", Assert.Single(Lines(badErr)));
+        AssertNoStackTrace(badErr);
+    }
 }
