@@ -248,4 +248,17 @@ public class RigidbodyTests
         if (slides) Assert.True(moved > 1f, $"moved {moved}");
         else Assert.True(moved < 0.01f, $"moved {moved}");
     }
+
+    [Fact]
+    public void ANaNForceOrZeroMassNeverPutsNaNIntoThePosition()
+    {
+        var w = PhysicsFixture.World();
+        var a = w.Create("a", new Vector3(1, 2, 3)).AddComponent<Rigidbody>(b => b.useGravity = false);
+        var b = w.Create("b").AddComponent<Rigidbody>(r => r.mass = 0f);
+        a.AddForce(new Vector3(float.NaN, 0, 0));
+        b.AddForce(new Vector3(1, 0, 0));
+        w.Step(3);
+        Assert.Equal(new Vector3(1, 2, 3), a.Transform.Position);
+        Assert.True(PhysicsWorld.IsFinite(b.Transform.Position));
+    }
 }
