@@ -7,6 +7,7 @@ public static class Program
     {
         string what = args.Length > 0 ? args[0] : "core";
         if (what is "core" or "all") Core.CoreBench.Run();
+        if (what is "physics" or "all") Physics.PhysicsBench.Run();
         return 0;
     }
 }
