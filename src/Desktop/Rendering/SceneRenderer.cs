@@ -268,6 +268,7 @@ public sealed unsafe class SceneRenderer
         shaders.SetLight(lightDir, lightColor, ambient);
         lastMaterial = null;
         lastShaderId = 0;
+        materials.BeginPass();
 
         var eye = cam.Transform.Position;
         farClip = MathF.Max(cam.farClipPlane, 1f);
