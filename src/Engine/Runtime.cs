@@ -33,6 +33,8 @@ public sealed class Runtime
     public AppService App { get; }
     public AudioSettings Audio { get; } = new();
     public ImmediateGui Gui { get; } = new();
+    /// <summary>Layout, hit testing, button presses and scroll drags of the current scene's canvases.</summary>
+    public UiSystem Ui { get; }
     /// <summary>Meshes, textures, materials and clips by name.</summary>
     public Content.AssetRegistry Assets { get; set; } = new();
     /// <summary>Window (or headless) size in pixels.</summary>
@@ -40,7 +42,7 @@ public sealed class Runtime
 
     public IInputSource? InputSource { get; set; }
     public IFrameRenderer? Renderer { get; set; }
-    /// <summary>Hooks the UI system runs after the frame's Update (layout, button presses from input).</summary>
+    /// <summary>Runs right after the frame's input is filled, before the clock (the UI system turns the pointer into presses here).</summary>
     public event Action<Runtime>? AfterInput;
     /// <summary>When set, exceptions thrown by components propagate (tests); otherwise they are logged.</summary>
     public bool RethrowComponentErrors { get; set; }
@@ -52,12 +54,14 @@ public sealed class Runtime
         Random = new RandomService(seed);
         Scenes = new SceneManager(this);
         App = new AppService(this);
+        Ui = new UiSystem(this);
     }
 
     /// <summary>Runs one frame of <paramref name="unscaledDt"/> real seconds, in the engine's fixed order.</summary>
     public void Step(float unscaledDt)
     {
-        // 1. input
+        // 1. input (the layout first, so hit tests see the UI as it stands now)
+        Ui.Refresh();
         Input.BeginFrame();
         InputSource?.Fill(Input, Clock.FrameCount + 1);
         AfterInput?.Invoke(this);

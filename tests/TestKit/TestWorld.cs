@@ -50,6 +50,8 @@ public sealed class TestWorld : IInputSource
     public void Tap(bool overGui = false) => next.Add(i => i.AddFingerDown(new Vector2(640, 360), overGui));
     /// <summary>A key that goes down in the next frame and comes up in the frame after.</summary>
     public void Press(Key k) => next.Add(i => { i.SetKey(k, true); releaseNext.Add(k); });
+    /// <summary>The primary button (mouse or touch) goes down in the next frame and comes up in the frame after.</summary>
+    public void Click() => next.Add(i => { i.SetPrimary(true); releasePrimaryNext = true; });
     /// <summary>Holds or releases a key from the next frame on.</summary>
     public void Hold(Key k, bool isHeld) => next.Add(i => i.SetKey(k, isHeld));
 
@@ -57,13 +59,18 @@ public sealed class TestWorld : IInputSource
     {
         foreach (var k in releasing) input.SetKey(k, false);
         releasing.Clear();
+        if (releasingPrimary) input.SetPrimary(false);
+        releasingPrimary = false;
         var actions = next.ToArray();
         next.Clear();
         foreach (var a in actions) a(input);
         releasing.AddRange(releaseNext);
         releaseNext.Clear();
+        releasingPrimary = releasePrimaryNext;
+        releasePrimaryNext = false;
     }
 
     private readonly List<Key> releaseNext = new();
     private readonly List<Key> releasing = new();
+    private bool releasePrimaryNext, releasingPrimary;
 }

@@ -57,4 +57,7 @@ public sealed class Light : Component
     public Color ambient = new(0.35f, 0.35f, 0.4f, 1f);
     /// <summary>The light shines along the object's forward axis.</summary>
     public Vector3 Direction => Transform.Forward;
+
+    internal override void Attached() => Scene.RegisterLight(this);
+    internal override void Detached() => Scene.UnregisterLight(this);
 }

@@ -22,8 +22,12 @@ public abstract class Renderer : Component
     }
 
     private bool ownsMaterial;
+    // Position in the scene's renderer list, -1 when not registered.
+    internal int sceneIndex = -1;
 
-    internal override void AfterClone(Component source) => ownsMaterial = false;
+    internal override void AfterClone(Component source) { ownsMaterial = false; sceneIndex = -1; }
+    internal override void Attached() => Scene.RegisterRenderer(this);
+    internal override void Detached() => Scene.UnregisterRenderer(this);
     /// <summary>World-space bounds used for culling.</summary>
     public abstract Bounds WorldBounds { get; }
 }
@@ -52,7 +56,20 @@ public sealed class MeshFilter : Component
 
 public sealed class MeshRenderer : Renderer
 {
-    public Mesh? MeshData => GetComponent<MeshFilter>()?.sharedMesh;
+    // The sibling filter, looked up again only when missing or destroyed.
+    private MeshFilter? filter;
+
+    public MeshFilter? Filter
+    {
+        get
+        {
+            if (filter == null || filter.IsDestroyed || filter.owner != owner) filter = GetComponent<MeshFilter>();
+            return filter;
+        }
+    }
+
+    /// <summary>The mesh drawn: the filter's shared mesh, or its own instance once one was made.</summary>
+    public Mesh? MeshData => Filter?.sharedMesh;
 
     public override Bounds WorldBounds => RenderBounds.Of(MeshData, Transform);
 }

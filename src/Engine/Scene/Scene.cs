@@ -156,6 +156,8 @@ public sealed partial class Scene
     internal void OnParentChanged(GameObject go)
     {
         if (!go.live) return;
+        // Volumes under the moved object may belong to another rigid body now.
+        Physics.HierarchyChanged();
         if (go.Transform.Parent == null) { if (!roots.Contains(go)) roots.Add(go); }
         else roots.Remove(go);
         RefreshActive(go);

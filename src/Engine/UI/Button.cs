@@ -1,4 +1,4 @@
-// A button: tinted on hover and press, calls its press handlers when released inside.
+// A button: tinted on hover and press, calls its press handlers when released inside (see UiSystem).
 using System.Reflection;
 using Serpentine.Engine.Rendering;
 using Serpentine.Engine.Scene;
@@ -20,11 +20,28 @@ public sealed class Button : Component
     public Color normalColor = Color.White;
     public Color highlightedColor = new(0.9f, 0.9f, 0.9f, 1f);
     public Color pressedColor = new(0.7f, 0.7f, 0.7f, 1f);
+    public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    /// <summary>The pointer is over the button (set by the UI system each frame).</summary>
+    public bool IsHovered { get; internal set; }
+    /// <summary>The pointer went down on the button and is still held over it.</summary>
+    public bool IsPressed { get; internal set; }
+
+    /// <summary>The colour the button's own graphic is multiplied by for its current state.</summary>
+    public Color CurrentTint =>
+        !interactable ? disabledColor : IsPressed ? pressedColor : IsHovered ? highlightedColor : normalColor;
 
     private readonly List<Action> listeners = new();
 
-    /// <summary>Registers a press handler from code.</summary>
-    public void AddListener(Action handler) => listeners.Add(handler);
+    /// <summary>Registers a press handler from code. Registering the same handler again (a component
+    /// that registers each time it is enabled) keeps one registration, so one press calls it once.</summary>
+    public void AddListener(Action handler)
+    {
+        for (int i = 0; i < listeners.Count; i++) if (listeners[i].Equals(handler)) return;
+        listeners.Add(handler);
+    }
+
+    public void RemoveListener(Action handler) => listeners.Remove(handler);
     public void RemoveAllListeners() => listeners.Clear();
 
     /// <summary>Calls every press handler (the backend calls this on a release inside the button).</summary>
@@ -50,14 +67,4 @@ public sealed class Button : Component
         : t == typeof(float) ? float.Parse(s ?? "0", System.Globalization.CultureInfo.InvariantCulture)
         : t == typeof(bool) ? bool.Parse(s ?? "false")
         : s;
-}
-
-/// <summary>A scroll view: dragging moves its content; reports the start of each drag.</summary>
-public sealed class ScrollView : Component
-{
-    public UIRect? content;
-    public bool horizontal;
-    public bool vertical = true;
-    public event Action? BeginDrag;
-    public void RaiseBeginDrag() => BeginDrag?.Invoke();
 }

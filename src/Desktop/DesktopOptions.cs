@@ -1,0 +1,38 @@
+// How the desktop host runs: window size, vsync, sound, and the switches of a scripted run.
+using Serpentine.Engine;
+
+namespace Serpentine.Desktop;
+
+public sealed class DesktopOptions
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool VSync { get; set; } = true;
+    public bool Mute { get; set; }
+    /// <summary>Quit after this many frames (0: run until closed).</summary>
+    public int FrameLimit { get; set; }
+    /// <summary>Where to save the last frame as PNG (null: no screenshot).</summary>
+    public string? ScreenshotPath { get; set; }
+    /// <summary>Step game time by exactly 1/60 s per frame, whatever the wall clock says.</summary>
+    public bool FixedDt { get; set; }
+    /// <summary>Scripted input used instead of the keyboard and mouse.</summary>
+    public IInputSource? Input { get; set; }
+    /// <summary>Open the window hidden (benchmarks); it still draws and reads back.</summary>
+    public bool Hidden { get; set; }
+    /// <summary>Where the one-line "cannot open a window" message goes (standard error by default).</summary>
+    public TextWriter? ErrorOutput { get; set; }
+
+    public const float FixedStep = 1f / 60f;
+
+    /// <summary>Parses "1280x720" (also "1280X720"); sizes from 64 to 16384.</summary>
+    public static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        int x = text.IndexOfAny(new[] { 'x', 'X' });
+        if (x <= 0) return false;
+        if (!int.TryParse(text.AsSpan(0, x), System.Globalization.NumberStyles.None, null, out width)) return false;
+        if (!int.TryParse(text.AsSpan(x + 1), System.Globalization.NumberStyles.None, null, out height)) return false;
+        return width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
+    }
+}

@@ -1,0 +1,178 @@
+// GPU copies of the engine's meshes, keyed by mesh object: uploaded once, rewritten the frame a mesh's version moves.
+using System.Numerics;
+using Raylib_cs;
+using EngineMesh = Serpentine.Engine.Rendering.Mesh;
+
+namespace Serpentine.Desktop.Rendering;
+
+internal sealed unsafe class GpuMesh
+{
+    public Mesh Mesh;
+    public int Version = int.MinValue;
+    public int Id;
+    public int LastUsed;
+    /// <summary>Local box from the vertices last uploaded (culling never trusts stale bounds).</summary>
+    public Vector3 Center, Extents;
+    /// <summary>False for a mesh with nothing to draw.</summary>
+    public bool Drawable;
+    // Sizes of the GPU buffers, to know whether a rewrite fits in place.
+    public int VertexCount, IndexCount;
+    public bool Expanded;
+}
+
+internal sealed unsafe class GpuMeshCache
+{
+    private readonly Dictionary<EngineMesh, GpuMesh> entries = new(ReferenceEqualityComparer.Instance);
+    private int frame, nextId = 1;
+    private Vector3[] scratchNormals = Array.Empty<Vector3>();
+    private readonly Stack<int> freeIds = new();
+
+    public int Count => entries.Count;
+    /// <summary>Meshes rewritten on the GPU since the cache was made (tests and benchmarks read it).</summary>
+    public int Rewrites { get; private set; }
+
+    public void BeginFrame(int frameNumber) => frame = frameNumber;
+
+    public GpuMesh Get(EngineMesh mesh)
+    {
+        if (!entries.TryGetValue(mesh, out var g))
+        {
+            g = new GpuMesh { Id = freeIds.Count > 0 ? freeIds.Pop() : nextId++ };
+            entries.Add(mesh, g);
+        }
+        g.LastUsed = frame;
+        if (g.Version != mesh.Version) Refresh(mesh, g);
+        return g;
+    }
+
+    private void Refresh(EngineMesh src, GpuMesh g)
+    {
+        var verts = src.Vertices;
+        var tris = src.Triangles;
+        int vc = verts.Length;
+        int tc = tris.Length / 3;
+        g.Version = src.Version;
+        ComputeBox(verts, g);
+        if (vc == 0 || tc == 0) { g.Drawable = false; return; }
+        // Indices are 16-bit on the GPU; bigger meshes are drawn unindexed.
+        bool expand = vc > 65535;
+        int gpuVerts = expand ? tc * 3 : vc;
+        int gpuIndices = expand ? 0 : tc * 3;
+        bool fits = g.Mesh.VaoId != 0 && g.VertexCount == gpuVerts && g.IndexCount == gpuIndices && g.Expanded == expand;
+        if (!fits)
+        {
+            Free(g);
+            g.Mesh = new Mesh(gpuVerts, tc);
+            g.Mesh.AllocVertices();
+            g.Mesh.AllocTexCoords();
+            g.Mesh.AllocNormals();
+            if (!expand) g.Mesh.AllocIndices();
+            g.VertexCount = gpuVerts;
+            g.IndexCount = gpuIndices;
+            g.Expanded = expand;
+        }
+        Fill(src, g, expand);
+        if (!fits) Raylib.UploadMesh(ref g.Mesh, true);
+        else
+        {
+            // Same sizes: rewrite the buffers in place (positions 0, texcoords 1, normals 2, indices 6).
+            Raylib.UpdateMeshBuffer(g.Mesh, 0, g.Mesh.Vertices, gpuVerts * 12, 0);
+            Raylib.UpdateMeshBuffer(g.Mesh, 1, g.Mesh.TexCoords, gpuVerts * 8, 0);
+            Raylib.UpdateMeshBuffer(g.Mesh, 2, g.Mesh.Normals, gpuVerts * 12, 0);
+            if (!expand) Raylib.UpdateMeshBuffer(g.Mesh, 6, g.Mesh.Indices, gpuIndices * 2, 0);
+            Rewrites++;
+        }
+        g.Drawable = true;
+    }
+
+    private static void ComputeBox(Vector3[] v, GpuMesh g)
+    {
+        if (v.Length == 0) { g.Center = g.Extents = Vector3.Zero; return; }
+        Vector3 min = v[0], max = v[0];
+        for (int i = 1; i < v.Length; i++) { min = Vector3.Min(min, v[i]); max = Vector3.Max(max, v[i]); }
+        g.Center = (min + max) * 0.5f;
+        g.Extents = (max - min) * 0.5f;
+    }
+
+    private void Fill(EngineMesh src, GpuMesh g, bool expand)
+    {
+        var verts = src.Vertices;
+        var tris = src.Triangles;
+        var uvs = src.Uv;
+        int vc = verts.Length;
+        ReadOnlySpan<Vector3> normals = src.Normals.Length == vc ? src.Normals : SmoothNormals(verts, tris).AsSpan(0, vc);
+        var pos = new Span<Vector3>(g.Mesh.Vertices, g.VertexCount);
+        var nrm = new Span<Vector3>(g.Mesh.Normals, g.VertexCount);
+        var tex = new Span<Vector2>(g.Mesh.TexCoords, g.VertexCount);
+        if (!expand)
+        {
+            verts.AsSpan().CopyTo(pos);
+            normals.CopyTo(nrm);
+            if (uvs.Length == vc) uvs.AsSpan().CopyTo(tex); else tex.Clear();
+            var idx = new Span<ushort>(g.Mesh.Indices, g.IndexCount);
+            for (int i = 0; i < idx.Length; i++)
+            {
+                // A bad index in content draws a degenerate triangle rather than reading past the buffers.
+                int k = tris[i];
+                idx[i] = (uint)k < (uint)vc ? (ushort)k : (ushort)0;
+            }
+        }
+        else
+        {
+            for (int i = 0; i < g.VertexCount; i++)
+            {
+                int k = tris[i];
+                if ((uint)k >= (uint)vc) k = 0;
+                pos[i] = verts[k];
+                nrm[i] = normals[k];
+                tex[i] = uvs.Length == vc ? uvs[k] : default;
+            }
+        }
+    }
+
+    // Normals for a mesh that has none: the sum of the face normals around each vertex.
+    private Vector3[] SmoothNormals(Vector3[] v, int[] t)
+    {
+        if (scratchNormals.Length < v.Length) scratchNormals = new Vector3[v.Length];
+        var n = scratchNormals;
+        Array.Clear(n, 0, v.Length);
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            int a = t[i], b = t[i + 1], c = t[i + 2];
+            if ((uint)a >= (uint)v.Length || (uint)b >= (uint)v.Length || (uint)c >= (uint)v.Length) continue;
+            var f = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            n[a] += f; n[b] += f; n[c] += f;
+        }
+        for (int i = 0; i < v.Length; i++)
+        {
+            float l = n[i].Length();
+            n[i] = l > 1e-12f ? n[i] / l : Vector3.UnitY;
+        }
+        return n;
+    }
+
+    private static void Free(GpuMesh g)
+    {
+        // Unloading frees the CPU arrays too.
+        if (g.Mesh.VaoId != 0 || g.Mesh.Vertices != null) Raylib.UnloadMesh(g.Mesh);
+        g.Mesh = default;
+    }
+
+    /// <summary>Drops the GPU copies of meshes no frame used for a while (destroyed objects' own meshes).</summary>
+    public void Sweep(int unusedFrames)
+    {
+        foreach (var kv in entries)
+        {
+            if (frame - kv.Value.LastUsed <= unusedFrames) continue;
+            Free(kv.Value);
+            freeIds.Push(kv.Value.Id);
+            entries.Remove(kv.Key);
+        }
+    }
+
+    public void Unload()
+    {
+        foreach (var kv in entries) Free(kv.Value);
+        entries.Clear();
+    }
+}

@@ -1,0 +1,103 @@
+// Loads the scene shaders once and keeps their uniform locations; a shader that fails to build falls back to lit.
+using System.Numerics;
+using Raylib_cs;
+using Serpentine.Engine.Services;
+
+namespace Serpentine.Desktop.Rendering;
+
+internal enum ShaderKind { Lit, Unlit, Transparent, Water, Trail }
+
+/// <summary>One compiled program with the locations the renderer sets.</summary>
+internal sealed unsafe class GpuShader
+{
+    public Shader Shader;
+    public readonly bool Instanced;
+    public readonly int LocUv, LocLightDir, LocLightColor, LocAmbient, LocOffNormals, LocOffReflect, LocOffWave, LocViewRect;
+    public bool Valid => Shader.Id != 0 && Shader.Locs != null;
+
+    public GpuShader(Shader s, bool instanced)
+    {
+        Shader = s;
+        Instanced = instanced;
+        if (!Valid) { LocUv = LocLightDir = LocLightColor = LocAmbient = LocOffNormals = LocOffReflect = LocOffWave = LocViewRect = -1; return; }
+        LocUv = Raylib.GetShaderLocation(s, "uvTransform");
+        LocLightDir = Raylib.GetShaderLocation(s, "lightDir");
+        LocLightColor = Raylib.GetShaderLocation(s, "lightColor");
+        LocAmbient = Raylib.GetShaderLocation(s, "ambient");
+        LocOffNormals = Raylib.GetShaderLocation(s, "offNormals");
+        LocOffReflect = Raylib.GetShaderLocation(s, "offReflect");
+        LocOffWave = Raylib.GetShaderLocation(s, "offWave");
+        LocViewRect = Raylib.GetShaderLocation(s, "viewRect");
+        // The draw calls bind material map i to the sampler at location MapAlbedo + i; maps 3 and 4 are
+        // not looked up by default.
+        Shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Raylib.GetShaderLocation(s, "texture3");
+        Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Raylib.GetShaderLocation(s, "texture4");
+        if (instanced)
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+    }
+
+    public void Set(int loc, Vector2 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2); }
+    public void Set(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
+    public void Set(int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
+}
+
+internal sealed class GpuShaders
+{
+    private readonly GpuShader[] plain = new GpuShader[5];
+    private readonly GpuShader?[] instanced = new GpuShader?[5];
+
+    public GpuShaders(DebugLog log)
+    {
+        for (int k = 0; k < plain.Length; k++)
+        {
+            var kind = (ShaderKind)k;
+            plain[k] = Load(kind, false, log);
+            if (kind != ShaderKind.Trail && kind != ShaderKind.Transparent) instanced[k] = Load(kind, true, log);
+        }
+        // A broken program draws as lit rather than not at all.
+        for (int k = 1; k < plain.Length; k++)
+        {
+            if (!plain[k].Valid) plain[k] = plain[0];
+            if (instanced[k] is { Valid: false }) instanced[k] = instanced[0];
+        }
+        if (instanced[0] is { Valid: false }) for (int k = 0; k < instanced.Length; k++) instanced[k] = null;
+    }
+
+    private static GpuShader Load(ShaderKind kind, bool inst, DebugLog log)
+    {
+        var (vs, fs) = ShaderSources.For(kind, inst);
+        var s = Raylib.LoadShaderFromMemory(vs, fs);
+        var g = new GpuShader(s, inst);
+        if (!g.Valid) log.Write($"the {kind.ToString().ToLowerInvariant()}{(inst ? " instanced" : "")} shader did not build; drawing with the lit shader");
+        return g;
+    }
+
+    public GpuShader Plain(ShaderKind k) => plain[(int)k];
+    /// <summary>The instanced form, or null when there is none for this kind.</summary>
+    public GpuShader? Instanced(ShaderKind k) => instanced[(int)k];
+
+    /// <summary>Light uniforms for every program, once per camera.</summary>
+    public void SetLight(Vector3 dir, Vector3 color, Vector3 ambient)
+    {
+        for (int k = 0; k < plain.Length; k++)
+        {
+            SetLight(plain[k], dir, color, ambient);
+            if (instanced[k] != null) SetLight(instanced[k]!, dir, color, ambient);
+        }
+    }
+
+    private static void SetLight(GpuShader s, Vector3 dir, Vector3 color, Vector3 ambient)
+    {
+        if (!s.Valid) return;
+        s.Set(s.LocLightDir, dir);
+        s.Set(s.LocLightColor, color);
+        s.Set(s.LocAmbient, ambient);
+    }
+
+    public void Unload()
+    {
+        var seen = new HashSet<uint>();
+        foreach (var s in plain) if (s.Valid && seen.Add(s.Shader.Id)) Raylib.UnloadShader(s.Shader);
+        foreach (var s in instanced) if (s is { Valid: true } && seen.Add(s.Shader.Id)) Raylib.UnloadShader(s.Shader);
+    }
+}

@@ -1,0 +1,489 @@
+// Draws the scene's cameras by depth: viewport, clear, culling mask, frustum culling, batching and instancing.
+using System.Numerics;
+using Raylib_cs;
+using Serpentine.Engine;
+using Serpentine.Engine.Rendering;
+using Camera = Serpentine.Engine.Rendering.Camera;
+using EngineMaterial = Serpentine.Engine.Rendering.Material;
+using EngineMesh = Serpentine.Engine.Rendering.Mesh;
+using EngineTexture = Serpentine.Engine.Rendering.Texture2D;
+using Scene = Serpentine.Engine.Scene.Scene;
+
+namespace Serpentine.Desktop.Rendering;
+
+/// <summary>What the last frame drew (benchmarks and tests read it).</summary>
+public struct RenderStats
+{
+    public int Cameras, Visible, Culled, DrawCalls, InstancedBatches, ScreenReads;
+}
+
+public sealed unsafe class SceneRenderer
+{
+    private struct DrawItem
+    {
+        public GpuMesh Mesh;
+        public GpuMaterial Mat;
+        // Model matrix in the draw calls' layout (transposed from System.Numerics).
+        public Matrix4x4 Model;
+        // A negative scale turns the object inside out: its faces wind the other way.
+        public bool Mirrored;
+    }
+
+    private const int SweepEvery = 600;
+    private readonly GpuShaders shaders;
+    private readonly GpuTextureCache textures;
+    private readonly GpuMeshCache meshes;
+    private readonly GpuMaterialCache materials;
+    private readonly TrailBatch trails;
+    private readonly EngineMaterial defaultMaterial = new() { Name = "default", Shader = "lit" };
+    private readonly EngineMaterial defaultTrail = new() { Name = "trail", Shader = "trail" };
+    private readonly Runtime runtime;
+
+    private DrawItem[] items = new DrawItem[256];
+    private long[] opaqueKeys = new long[256];
+    private int[] opaqueOrder = new int[256];
+    private float[] transparentKeys = new float[64];
+    private int[] transparentOrder = new int[64];
+    private Matrix4x4[] instanceTransforms = new Matrix4x4[256];
+    private int[] runStart = new int[256];
+    private long[] runDepth = new long[256];
+    private float farClip = 1000f;
+    private readonly List<TrailRenderer> trailList = new();
+    private readonly List<Camera> cameraList = new();
+    private readonly List<EngineTexture> reads = new();
+    private int itemCount, opaqueCount, transparentCount, frame;
+    private bool drawingRequested, warnedTarget;
+
+    private Vector3 lightDir, lightColor, ambient;
+    private uint lastShaderId;
+    private GpuMaterial? lastMaterial;
+    private Vector4 viewRect;
+    private RenderStats stats;
+
+    public RenderStats Stats => stats;
+    public GpuTextureCache Textures => textures;
+    /// <summary>Meshes rewritten on the GPU so far (a rewritten mesh is re-uploaded the frame it changes).</summary>
+    public int MeshRewrites => meshes.Rewrites;
+
+    /// <summary>Needs an open window (it loads shaders and GPU textures).</summary>
+    public SceneRenderer(Runtime rt)
+    {
+        runtime = rt;
+        shaders = new GpuShaders(rt.Log);
+        textures = new GpuTextureCache();
+        meshes = new GpuMeshCache();
+        materials = new GpuMaterialCache(shaders, textures);
+        trails = new TrailBatch();
+        GpuTextureCache.Current = textures;
+    }
+
+    /// <summary>The 3D part of a frame; call between BeginDrawing and EndDrawing, before the user interface.</summary>
+    public void Render(Runtime rt)
+    {
+        frame++;
+        stats = default;
+        textures.BeginFrame(frame);
+        meshes.BeginFrame(frame);
+        materials.BeginFrame(frame);
+        var scene = rt.Scene;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        PickLight(scene);
+
+        // Copy the order: a camera's before-culling hook may ask the runtime for it again.
+        cameraList.Clear();
+        var ordered = rt.CamerasByDepth(scene);
+        bool covered = false;
+        for (int i = 0; i < ordered.Count; i++)
+        {
+            var c = ordered[i];
+            cameraList.Add(c);
+            covered |= c.clearFlags == CameraClear.SolidColor && c.targetTexture == null
+                && c.rect.X <= 0f && c.rect.Y <= 0f && c.rect.X + c.rect.Z >= 1f && c.rect.Y + c.rect.W >= 1f;
+        }
+        // Black where no camera draws; skipped when a full-screen camera clears everything anyway.
+        if (!covered)
+        {
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+
+        // A camera asked to draw at once draws before the frame's cameras, and screen reads asked for
+        // with it copy its picture; other reads copy the finished 3D picture at the end.
+        if (DrawRequested(rt, scene, w, h)) ServeScreenReads(w, h);
+        for (int i = 0; i < cameraList.Count; i++)
+        {
+            var cam = cameraList[i];
+            rt.PreCull(cam);
+            if (DrawRequested(rt, scene, w, h)) ServeScreenReads(w, h);
+            if (!cam.IsActiveAndEnabled) continue;
+            DrawCamera(cam, scene, w, h);
+            cam.ClearRenderRequest();
+        }
+        ServeScreenReads(w, h);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+
+        if (frame % SweepEvery == 0)
+        {
+            meshes.Sweep(SweepEvery);
+            materials.Sweep(SweepEvery);
+            textures.Sweep(SweepEvery);
+        }
+    }
+
+    // ---- cameras drawn at once, screen reads ----
+
+    private bool DrawRequested(Runtime rt, Scene scene, int w, int h)
+    {
+        if (drawingRequested) return false;
+        drawingRequested = true;
+        bool drew = false;
+        var cams = scene.Cameras;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            if (!c.RenderRequested) continue;
+            c.ClearRenderRequest();
+            rt.PreCull(c);
+            DrawCamera(c, scene, w, h);
+            drew = true;
+        }
+        drawingRequested = false;
+        return drew;
+    }
+
+    private void ServeScreenReads(int w, int h)
+    {
+        reads.Clear();
+        EngineTexture.TakePendingReads(reads);
+        for (int i = 0; i < reads.Count; i++)
+        {
+            var tex = reads[i];
+            if (tex.PendingScreenRead is not { } r) continue;
+            // Clip the rectangle (origin bottom left) to the screen.
+            int x0 = Math.Clamp(r.X, 0, w), y0 = Math.Clamp(r.Y, 0, h);
+            int x1 = Math.Clamp(r.X + r.Width, 0, w), y1 = Math.Clamp(r.Y + r.Height, 0, h);
+            int rw = x1 - x0, rh = y1 - y0;
+            if (rw <= 0 || rh <= 0) { tex.FinishScreenRead(); continue; }
+            Rlgl.DrawRenderBatchActive();
+            // Reads the bottom-left x1 by y1 pixels, rows from the top: the wanted rows are the first rh.
+            byte* px = Rlgl.ReadScreenPixels(x1, y1);
+            int stride = x1 * 4;
+            int destX = r.DestX + (x0 - r.X);
+            int destY = r.DestY + ((r.Y + r.Height) - y1);
+            for (int row = 0; row < rh; row++)
+            {
+                var line = new ReadOnlySpan<byte>(px + row * stride + x0 * 4, rw * 4);
+                tex.WriteScreenRow(line, rw, destX, destY + row);
+            }
+            Raylib.MemFree(px);
+            tex.FinishScreenRead();
+            // Upload now, so the frame's cameras sample the new pixels.
+            textures.Get(tex);
+            stats.ScreenReads++;
+        }
+    }
+
+    // ---- one camera ----
+
+    private void PickLight(Scene scene)
+    {
+        var lights = scene.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (!l.IsActiveAndEnabled) continue;
+            var d = l.Direction;
+            lightDir = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : -Vector3.UnitY;
+            lightColor = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
+            ambient = new Vector3(l.ambient.r, l.ambient.g, l.ambient.b);
+            return;
+        }
+        // No light in the scene: a soft light from above and behind the usual camera.
+        lightDir = Vector3.Normalize(new Vector3(0.3f, -1f, 0.6f));
+        lightColor = new Vector3(0.75f);
+        ambient = new Vector3(0.4f, 0.4f, 0.45f);
+    }
+
+    private void DrawCamera(Camera cam, Scene scene, int w, int h)
+    {
+        if (cam.targetTexture != null)
+        {
+            if (!warnedTarget) { warnedTarget = true; runtime.Log.Write($"camera {cam.Name} draws into a texture, which the window does not do; skipped"); }
+            return;
+        }
+        var rect = cam.rect;
+        int x0 = (int)MathF.Round(Math.Clamp(rect.X, 0f, 1f) * w);
+        int y0 = (int)MathF.Round(Math.Clamp(rect.Y, 0f, 1f) * h);
+        int x1 = (int)MathF.Round(Math.Clamp(rect.X + rect.Z, 0f, 1f) * w);
+        int y1 = (int)MathF.Round(Math.Clamp(rect.Y + rect.W, 0f, 1f) * h);
+        int vw = x1 - x0, vh = y1 - y0;
+        if (vw <= 0 || vh <= 0) return;
+        stats.Cameras++;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x0, y0, vw, vh);
+        // A partial viewport clears only its own rectangle.
+        bool partial = x0 > 0 || y0 > 0 || vw < w || vh < h;
+        if (partial)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x0, y0, vw, vh);
+        }
+        else Rlgl.DisableScissorTest();
+        Rlgl.EnableDepthMask();
+        if (cam.clearFlags == CameraClear.SolidColor)
+        {
+            var (r, g, b, a) = cam.backgroundColor.ToBytes();
+            Rlgl.ClearColor(r, g, b, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        else if (cam.clearFlags == CameraClear.Depth)
+        {
+            // Depth only: the colour mask keeps the picture below.
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+
+        var view = ViewMath.View(cam);
+        var proj = ViewMath.Projection(cam.fieldOfView, vw / (float)vh, cam.nearClipPlane, cam.farClipPlane);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        var frustum = Frustum.From(view * proj);
+        viewRect = new Vector4(x0, y0, vw, vh);
+        shaders.SetLight(lightDir, lightColor, ambient);
+        lastMaterial = null;
+        lastShaderId = 0;
+
+        var eye = cam.Transform.Position;
+        farClip = MathF.Max(cam.farClipPlane, 1f);
+        Collect(scene, cam.cullingMask, frustum, eye);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        cullingBack = false;
+        DrawOpaque();
+        Rlgl.DisableDepthMask();
+        DrawTransparent();
+        DrawTrails(eye);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableScissorTest();
+    }
+
+    private void Collect(Scene scene, int mask, in Frustum frustum, Vector3 eye)
+    {
+        itemCount = opaqueCount = transparentCount = 0;
+        trailList.Clear();
+        var list = scene.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.IsActiveAndEnabled) continue;
+            if ((mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            EngineMesh? mesh;
+            if (r is MeshRenderer mr) mesh = mr.MeshData;
+            else if (r is SkinnedMeshRenderer sr) mesh = sr.sharedMesh;
+            else
+            {
+                if (r is TrailRenderer tr) trailList.Add(tr);
+                continue;
+            }
+            if (mesh == null) continue;
+            // Refreshing before the test keeps a rewritten mesh from being culled by its old box.
+            var gm = meshes.Get(mesh);
+            if (!gm.Drawable) continue;
+            var world = r.Transform.LocalToWorld;
+            Frustum.TransformBox(world, gm.Center, gm.Extents, out var c, out var e);
+            if (!frustum.Visible(c, e)) { stats.Culled++; continue; }
+            var mat = materials.Get(r.sharedMaterial ?? defaultMaterial);
+            if (itemCount == items.Length) Grow();
+            int k = itemCount++;
+            items[k].Mesh = gm;
+            items[k].Mat = mat;
+            items[k].Model = Matrix4x4.Transpose(world);
+            bool mirrored = Vector3.Dot(Vector3.Cross(new Vector3(world.M11, world.M12, world.M13), new Vector3(world.M21, world.M22, world.M23)),
+                new Vector3(world.M31, world.M32, world.M33)) < 0f;
+            items[k].Mirrored = mirrored;
+            stats.Visible++;
+            if (mat.Transparent)
+            {
+                transparentKeys[transparentCount] = -Vector3.DistanceSquared(c, eye);
+                transparentOrder[transparentCount++] = k;
+            }
+            else
+            {
+                // Batch (kind, material, mesh) in the high bits, distance in the low bits: each batch
+                // comes out nearest first.
+                opaqueKeys[opaqueCount] = ((long)mat.Kind << 60) | (mirrored ? 1L << 59 : 0L) | ((long)(mat.Id & 0x7FFFF) << 40)
+                    | ((long)(gm.Id & 0xFFFFF) << 20) | DepthBits(Vector3.Distance(c, eye), farClip);
+                opaqueOrder[opaqueCount++] = k;
+            }
+        }
+    }
+
+    // 20 bits of distance, finer near the camera.
+    private static long DepthBits(float d, float far)
+    {
+        float t = MathF.Sqrt(Math.Clamp(d / far, 0f, 1f));
+        return (long)(t * 0xFFFFF);
+    }
+
+    private void Grow()
+    {
+        int n = items.Length * 2;
+        Array.Resize(ref items, n);
+        Array.Resize(ref opaqueKeys, n);
+        Array.Resize(ref opaqueOrder, n);
+        Array.Resize(ref transparentKeys, n);
+        Array.Resize(ref transparentOrder, n);
+        Array.Resize(ref runStart, n);
+        Array.Resize(ref runDepth, n);
+    }
+
+    private void DrawOpaque()
+    {
+        int n = opaqueCount;
+        if (n == 0) return;
+        Array.Sort(opaqueKeys, opaqueOrder, 0, n);
+        // Cut the sorted list into batches, then draw the batches nearest first: the depth test then
+        // rejects hidden pixels before they are shaded, which is most of a software renderer's cost.
+        int runs = 0;
+        for (int i = 0; i < n;)
+        {
+            long batch = opaqueKeys[i] >> 20;
+            int j = i + 1;
+            while (j < n && opaqueKeys[j] >> 20 == batch) j++;
+            runStart[runs] = i;
+            runDepth[runs] = opaqueKeys[i] & 0xFFFFF;
+            runs++;
+            i = j;
+        }
+        Array.Sort(runDepth, runStart, 0, runs);
+        for (int r = 0; r < runs; r++)
+        {
+            int i = runStart[r];
+            long batch = opaqueKeys[i] >> 20;
+            int j = i + 1;
+            while (j < n && opaqueKeys[j] >> 20 == batch) j++;
+            DrawBatch(i, j);
+        }
+    }
+
+    private void DrawBatch(int i, int j)
+    {
+        int run = j - i;
+        ref var first = ref items[opaqueOrder[i]];
+        SetMirrored(first.Mirrored);
+        var inst = run >= 2 ? shaders.Instanced(first.Mat.Kind) : null;
+        if (inst != null)
+        {
+            // A repeated mesh with one material: one instanced call.
+            if (instanceTransforms.Length < run) instanceTransforms = new Matrix4x4[Math.Max(run, instanceTransforms.Length * 2)];
+            for (int k = 0; k < run; k++) instanceTransforms[k] = items[opaqueOrder[i + k]].Model;
+            Apply(inst, first.Mat);
+            var m = first.Mat.Material;
+            m.Shader = inst.Shader;
+            fixed (Matrix4x4* p = instanceTransforms) Raylib.DrawMeshInstanced(first.Mesh.Mesh, m, p, run);
+            stats.DrawCalls++;
+            stats.InstancedBatches++;
+            return;
+        }
+        Apply(shaders.Plain(first.Mat.Kind), first.Mat);
+        for (int k = i; k < j; k++)
+        {
+            ref var it = ref items[opaqueOrder[k]];
+            Raylib.DrawMesh(it.Mesh.Mesh, it.Mat.Material, it.Model);
+            stats.DrawCalls++;
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        int n = transparentCount;
+        if (n == 0) return;
+        Array.Sort(transparentKeys, transparentOrder, 0, n);
+        for (int i = 0; i < n; i++)
+        {
+            ref var it = ref items[transparentOrder[i]];
+            var s = shaders.Plain(it.Mat.Kind == ShaderKind.Trail ? ShaderKind.Transparent : it.Mat.Kind);
+            Apply(s, it.Mat);
+            var m = it.Mat.Material;
+            m.Shader = s.Shader;
+            SetMirrored(it.Mirrored);
+            Raylib.DrawMesh(it.Mesh.Mesh, m, it.Model);
+            stats.DrawCalls++;
+        }
+    }
+
+    private void DrawTrails(Vector3 eye)
+    {
+        if (trailList.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        var s = shaders.Plain(ShaderKind.Trail);
+        float now = runtime.Clock.Time;
+        for (int i = 0; i < trailList.Count; i++)
+        {
+            var tr = trailList[i];
+            var mat = materials.Get(tr.sharedMaterial ?? defaultTrail);
+            Apply(s, mat);
+            var m = mat.Material;
+            m.Shader = s.Shader;
+            if (trails.Draw(tr, eye, now, m)) stats.DrawCalls++;
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private bool cullingBack;
+
+    // The view mirrors Z, so clockwise front faces arrive counter-clockwise: GL's "front" faces are
+    // the backs. A mirrored object flips that once more.
+    private void SetMirrored(bool mirrored)
+    {
+        if (mirrored == cullingBack) return;
+        cullingBack = mirrored;
+        Rlgl.SetCullFace(mirrored ? 1 : 0);
+    }
+
+    /// <summary>Per-material uniforms, set when the program or the material changes.</summary>
+    private void Apply(GpuShader s, GpuMaterial m)
+    {
+        if (s.Shader.Id == lastShaderId && ReferenceEquals(m, lastMaterial)) return;
+        lastShaderId = s.Shader.Id;
+        lastMaterial = m;
+        s.Set(s.LocUv, m.UvTransform);
+        if (m.Kind == ShaderKind.Water)
+        {
+            s.Set(s.LocOffNormals, m.OffNormals);
+            s.Set(s.LocOffReflect, m.OffReflect);
+            s.Set(s.LocOffWave, m.OffWave);
+            s.Set(s.LocViewRect, viewRect);
+        }
+    }
+
+    public void Unload()
+    {
+        if (GpuTextureCache.Current == textures) GpuTextureCache.Current = null;
+        trails.Unload();
+        materials.Unload();
+        meshes.Unload();
+        textures.Unload();
+        shaders.Unload();
+    }
+}

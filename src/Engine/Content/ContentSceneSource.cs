@@ -1,0 +1,208 @@
+// Scenes and templates read from the content folder (content/scenes/NAME.json, content/templates/NAME.json).
+using Serpentine.Engine.Scene;
+using Serpentine.Engine.Services;
+
+namespace Serpentine.Engine.Content;
+
+/// <summary>What a build produced: the objects made, where each came from in the files, and the errors.</summary>
+public sealed class LoadedSceneInfo
+{
+    private readonly Dictionary<object, (string File, int Line, string Path)> origins;
+
+    internal LoadedSceneInfo(string name, string file, bool isTemplate, Scene.Scene scene, SceneBuilder b, List<string> errors)
+    {
+        Name = name;
+        File = file;
+        IsTemplate = isTemplate;
+        Scene = scene;
+        Roots = b.Roots;
+        Templates = b.TemplateObjects;
+        Objects = b.All;
+        Errors = errors;
+        origins = b.Origins;
+    }
+
+    public string Name { get; }
+    /// <summary>The file as shown in messages (relative to the working folder when inside it).</summary>
+    public string File { get; }
+    public bool IsTemplate { get; }
+    /// <summary>The scene built into; its objects are still inert until the scene manager activates it.</summary>
+    public Scene.Scene Scene { get; }
+    public IReadOnlyList<GameObject> Roots { get; }
+    /// <summary>Template objects: the scene's own "templates" and the template files its fields name.</summary>
+    public IReadOnlyList<GameObject> Templates { get; }
+    /// <summary>Every object built, children and template objects included, in file order.</summary>
+    public IReadOnlyList<GameObject> Objects { get; }
+    public IReadOnlyList<string> Errors { get; }
+    public bool Ok => Errors.Count == 0;
+
+    /// <summary>"file:line: path" of an object or component built from the files, for a check's message.</summary>
+    public string Where(object objectOrComponent)
+    {
+        if (!origins.TryGetValue(objectOrComponent, out var o)) return File;
+        return o.File + (o.Line > 0 ? ":" + o.Line : "") + (o.Path.Length > 0 ? ": " + o.Path : "");
+    }
+}
+
+/// <summary>
+/// Scene files: <c>{"objects": [...], "templates": [...]}</c>. An object: optional <c>id</c>, <c>name</c>, <c>tag</c>,
+/// <c>active</c>, <c>layer</c>, <c>position</c>, <c>rotation</c> (Euler degrees), <c>scale</c>, <c>components</c>
+/// (<c>{"type": "Class", "enabled": false, field: value, ...}</c>) and <c>children</c>; or <c>"template": "coin"</c>
+/// (templates/coin.json) with the same keys as overrides, where a component entry overrides the copy's component of
+/// that type (the n-th entry the n-th one) or adds one. Values: numbers, strings, true/false, enum names,
+/// [x, y(, z(, w))] vectors, rotations as Euler [x, y, z] or quaternion [x, y, z, w], colours [r, g, b(, a)] or
+/// "#rrggbb(aa)", lists, <c>{"ref": "id"}</c> for an object, transform or component (<c>"component": "Type"</c> to
+/// pick one), "template:name" for an object field holding a template file, and asset names ("mesh:cube") for
+/// meshes, textures, materials and clips. Ids belong to their file: a template's ids are its own. A template file
+/// holds one object. Comments and trailing commas are allowed.
+/// </summary>
+public sealed class ContentSceneSource : ISceneSource
+{
+    private readonly Dictionary<string, (DateTime Stamp, long Length, JNode? Root, List<JsonProblem> Problems)> cache = new(StringComparer.Ordinal);
+
+    /// <param name="contentDir">The content folder (holding scenes/ and templates/).</param>
+    /// <param name="assets">Assets fields may name; null uses the registry of the runtime being built into.</param>
+    public ContentSceneSource(string contentDir, ComponentRegistry components, AssetRegistry? assets = null)
+    {
+        ContentDir = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentDir));
+        Components = components;
+        Assets = assets;
+    }
+
+    public string ContentDir { get; }
+    public string ScenesDir => Path.Combine(ContentDir, "scenes");
+    public string TemplatesDir => Path.Combine(ContentDir, "templates");
+    public ComponentRegistry Components { get; }
+    public AssetRegistry? Assets { get; }
+
+    public bool Exists(string name) => SceneManager.IsValidName(name) && File.Exists(Path.Combine(ScenesDir, name + ".json"));
+
+    public bool TryBuild(string name, Scene.Scene into, List<string> errors) => Load(name, into, errors).Ok;
+
+    /// <summary>Builds scenes/NAME.json into <paramref name="into"/> (inert); the result lists what was made and the errors.</summary>
+    public LoadedSceneInfo Load(string name, Scene.Scene into, List<string> errors)
+    {
+        int start = errors.Count;
+        var b = new SceneBuilder(this, into, errors);
+        string display = name;
+        if (!TryResolve(ScenesDir, name, "scene", out var full, out var refusal)) errors.Add(refusal);
+        else
+        {
+            var root = ReadFile(full, out display, out var problems);
+            b.ReportParseProblems(display, problems);
+            if (root != null) b.BuildScene(display, root);
+        }
+        return new LoadedSceneInfo(name, display, false, into, b, errors.GetRange(start, errors.Count - start));
+    }
+
+    /// <summary>Builds templates/NAME.json as a template object in <paramref name="into"/> (what the validator checks).</summary>
+    public LoadedSceneInfo LoadTemplate(string name, Scene.Scene into, List<string> errors)
+    {
+        int start = errors.Count;
+        var b = new SceneBuilder(this, into, errors);
+        string display = TryResolveTemplate(name, out var full, out _) ? DisplayPath(full) : name;
+        b.BuildTemplate(name, 0, display, "");
+        return new LoadedSceneInfo(name, display, true, into, b, errors.GetRange(start, errors.Count - start));
+    }
+
+    /// <summary>Builds scene JSON given as text (tests, tools); templates still come from the content folder.</summary>
+    public LoadedSceneInfo LoadText(string json, string displayName, Scene.Scene into, List<string> errors)
+    {
+        int start = errors.Count;
+        var b = new SceneBuilder(this, into, errors);
+        var problems = new List<JsonProblem>();
+        var root = JsonTree.Parse(json, problems);
+        b.ReportParseProblems(displayName, problems);
+        if (root != null) b.BuildScene(displayName, root);
+        return new LoadedSceneInfo(displayName, displayName, false, into, b, errors.GetRange(start, errors.Count - start));
+    }
+
+    // ---- paths ----
+
+    internal bool TryResolveTemplate(string name, out string full, out string refusal)
+    {
+        if (!TryResolve(TemplatesDir, name, "template", out full, out refusal)) return false;
+        if (!File.Exists(full)) { refusal = $"unknown template \"{name}\" (no {DisplayPath(full)})"; return false; }
+        return true;
+    }
+
+    /// <summary>
+    /// NAME -> folder/NAME.json, refusing anything that is not a plain name or that would land outside the
+    /// content folder (a link pointing elsewhere included).
+    /// </summary>
+    public bool TryResolve(string folder, string name, string what, out string full, out string refusal)
+    {
+        full = "";
+        refusal = "";
+        if (!SceneManager.IsValidName(name))
+        {
+            refusal = $"{what} \"{name}\" refused: a {what} is named, not given as a path";
+            return false;
+        }
+        full = Path.GetFullPath(Path.Combine(folder, name + ".json"));
+        if (!IsInside(full))
+        {
+            refusal = $"{what} \"{name}\" refused: {full} is outside the content folder {ContentDir}";
+            return false;
+        }
+        try
+        {
+            var info = new FileInfo(full);
+            var target = info.Exists ? info.ResolveLinkTarget(returnFinalTarget: true) : null;
+            if (target != null && !IsInside(Path.GetFullPath(target.FullName)))
+            {
+                refusal = $"{what} \"{name}\" refused: {DisplayPath(full)} links to {target.FullName}, outside the content folder";
+                return false;
+            }
+        }
+        catch (IOException e)
+        {
+            refusal = $"{what} \"{name}\" refused: {e.Message}";
+            return false;
+        }
+        return true;
+    }
+
+    private bool IsInside(string full)
+    {
+        var cmp = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        return full.StartsWith(ContentDir + Path.DirectorySeparatorChar, cmp);
+    }
+
+    /// <summary>A path as messages show it: relative to the working folder when inside it, with forward slashes.</summary>
+    public static string DisplayPath(string full)
+    {
+        var rel = Path.GetRelativePath(Environment.CurrentDirectory, full);
+        var shown = rel.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(rel) ? full : rel;
+        return shown.Replace('\\', '/');
+    }
+
+    /// <summary>Reads and parses a file (cached while it is unchanged). Null when it cannot be read or parsed.</summary>
+    internal JNode? ReadFile(string full, out string display, out List<JsonProblem> problems)
+    {
+        display = DisplayPath(full);
+        try
+        {
+            var info = new FileInfo(full);
+            if (!info.Exists) { problems = new List<JsonProblem> { new(0, "", "file not found") }; return null; }
+            lock (cache)
+            {
+                if (cache.TryGetValue(full, out var hit) && hit.Stamp == info.LastWriteTimeUtc && hit.Length == info.Length)
+                {
+                    problems = hit.Problems;
+                    return hit.Root;
+                }
+            }
+            var bytes = File.ReadAllBytes(full);
+            problems = new List<JsonProblem>();
+            var root = JsonTree.Parse(bytes, problems);
+            lock (cache) cache[full] = (info.LastWriteTimeUtc, info.Length, root, problems);
+            return root;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems = new List<JsonProblem> { new(0, "", "cannot be read: " + e.Message) };
+            return null;
+        }
+    }
+}

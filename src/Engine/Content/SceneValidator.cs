@@ -1,0 +1,93 @@
+// Checks every scene and template of a content folder: loading errors, then the checks the game adds.
+using System.Reflection;
+
+namespace Serpentine.Engine.Content;
+
+/// <summary>
+/// Marks a static method <c>void M(LoadedSceneInfo scene, List&lt;string&gt; errors)</c> in a registered
+/// assembly as a content check; the validator finds and runs it on every scene and template that loaded.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class SceneCheckAttribute : Attribute { }
+
+public sealed class SceneValidator
+{
+    private readonly ContentSceneSource source;
+    private readonly AssetRegistry assets;
+
+    /// <param name="assets">Assets the files may name, when the source has none of its own.</param>
+    public SceneValidator(ContentSceneSource source, AssetRegistry? assets = null)
+    {
+        this.source = source;
+        this.assets = source.Assets ?? assets ?? new AssetRegistry();
+        foreach (var a in source.Components.Assemblies) AddChecksFrom(a);
+    }
+
+    /// <summary>
+    /// Checks run on each file that loaded without errors (objects still inert, nothing awake). A check adds
+    /// one line per problem, best started with <see cref="LoadedSceneInfo.Where"/> so it names file, line and path.
+    /// </summary>
+    public List<Action<LoadedSceneInfo, List<string>>> Checks { get; } = new();
+
+    /// <summary>Adds every [SceneCheck] method of the assembly.</summary>
+    public void AddChecksFrom(Assembly assembly)
+    {
+        Type[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+        foreach (var t in types)
+            foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                if (m.GetCustomAttribute<SceneCheckAttribute>() == null) continue;
+                var ps = m.GetParameters();
+                if (m.ReturnType != typeof(void) || ps.Length != 2 || ps[0].ParameterType != typeof(LoadedSceneInfo)
+                    || ps[1].ParameterType != typeof(List<string>))
+                    throw new InvalidOperationException($"{t.FullName}.{m.Name}: a scene check takes (LoadedSceneInfo, List<string>)");
+                Checks.Add(m.CreateDelegate<Action<LoadedSceneInfo, List<string>>>());
+            }
+    }
+
+    /// <summary>Scene names (scenes/*.json) of the content folder, sorted.</summary>
+    public IReadOnlyList<string> SceneNames() => Names(source.ScenesDir);
+    public IReadOnlyList<string> TemplateNames() => Names(source.TemplatesDir);
+
+    private static List<string> Names(string dir)
+    {
+        var list = new List<string>();
+        if (!Directory.Exists(dir)) return list;
+        foreach (var f in Directory.GetFiles(dir, "*.json")) list.Add(Path.GetFileNameWithoutExtension(f));
+        list.Sort(StringComparer.Ordinal);
+        return list;
+    }
+
+    /// <summary>Every error of every scene and template, one line each, in file order.</summary>
+    public List<string> ValidateAll()
+    {
+        var errors = new List<string>();
+        foreach (var name in SceneNames()) ValidateScene(name, errors);
+        foreach (var name in TemplateNames()) ValidateTemplate(name, errors);
+        return errors;
+    }
+
+    public void ValidateScene(string name, List<string> errors) =>
+        Run(source.Load(name, FreshScene(name), new List<string>()), errors);
+
+    public void ValidateTemplate(string name, List<string> errors) =>
+        Run(source.LoadTemplate(name, FreshScene(name), new List<string>()), errors);
+
+    private Scene.Scene FreshScene(string name) => new(new Runtime { Assets = assets }, name);
+
+    private void Run(LoadedSceneInfo info, List<string> errors)
+    {
+        errors.AddRange(info.Errors);
+        if (!info.Ok) return;
+        foreach (var check in Checks)
+        {
+            try { check(info, errors); }
+            catch (Exception e)
+            {
+                errors.Add($"{info.File}: check {check.Method.Name} failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+}

@@ -1,0 +1,241 @@
+// A script of frame-numbered input events in a small text format, read from and written to files.
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Serpentine.Engine.Input;
+
+public enum InputEventKind
+{
+    /// <summary>A finger goes down (a touch): steers, does not press buttons.</summary>
+    Tap,
+    /// <summary>The primary button goes down at a point in this frame and up in the next.</summary>
+    Click,
+    MouseDown,
+    MouseUp,
+    /// <summary>The pointer moves without a button change.</summary>
+    Pointer,
+    KeyDown,
+    KeyUp,
+    /// <summary>A key goes down in this frame and up in the next.</summary>
+    KeyPress,
+}
+
+/// <summary>Whether a tap is over the user interface: as the hit test says, or given.</summary>
+public enum UiPlacement { HitTest, Off, On }
+
+public readonly struct InputEvent
+{
+    public int Frame { get; init; }
+    public InputEventKind Kind { get; init; }
+    public Key Key { get; init; }
+    public Vector2 Position { get; init; }
+    /// <summary>False for a tap given only as "offui"/"onui": it lands at the centre of the screen.</summary>
+    public bool HasPosition { get; init; }
+    public UiPlacement Ui { get; init; }
+    /// <summary>Line of the script the event came from (0 when built in code).</summary>
+    public int Line { get; init; }
+
+    /// <summary>The event as one line of the script format.</summary>
+    public override string ToString()
+    {
+        var sb = new StringBuilder();
+        sb.Append(Frame.ToString(CultureInfo.InvariantCulture)).Append(' ');
+        switch (Kind)
+        {
+            case InputEventKind.Tap:
+                sb.Append("tap");
+                if (HasPosition) AppendPoint(sb, Position);
+                if (Ui == UiPlacement.Off) sb.Append(" offui");
+                else if (Ui == UiPlacement.On) sb.Append(" onui");
+                break;
+            case InputEventKind.Click: sb.Append("click"); AppendPoint(sb, Position); break;
+            case InputEventKind.MouseDown: sb.Append("mouse down"); AppendPoint(sb, Position); break;
+            case InputEventKind.MouseUp: sb.Append("mouse up"); AppendPoint(sb, Position); break;
+            case InputEventKind.Pointer: sb.Append("pointer"); AppendPoint(sb, Position); break;
+            case InputEventKind.KeyDown: sb.Append("key down ").Append(Key); break;
+            case InputEventKind.KeyUp: sb.Append("key up ").Append(Key); break;
+            case InputEventKind.KeyPress: sb.Append("key press ").Append(Key); break;
+        }
+        return sb.ToString();
+    }
+
+    private static void AppendPoint(StringBuilder sb, Vector2 p) =>
+        sb.Append(' ').Append(Number(p.X)).Append(' ').Append(Number(p.Y));
+
+    internal static string Number(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+}
+
+/// <summary>A script's problems, each as "source:line: message".</summary>
+public sealed class InputScriptException : Exception
+{
+    public IReadOnlyList<string> Errors { get; }
+    public InputScriptException(IReadOnlyList<string> errors) : base(string.Join(Environment.NewLine, errors)) { Errors = errors; }
+}
+
+/// <summary>
+/// Input events by frame. One event per line: a frame number (the first frame is 1), then the event;
+/// "#" starts a comment; blank lines are ignored; lines may come in any order (kept in order within a
+/// frame). See <see cref="FormatHelp"/> for the events.
+/// </summary>
+public sealed class InputScript
+{
+    public const string FormatHelp =
+        "N tap X Y [offui|onui] | N tap offui|onui | N click X Y | N mouse down|up X Y | N pointer X Y | N key down|up|press NAME";
+
+    private readonly InputEvent[] events;
+
+    public InputScript(IEnumerable<InputEvent> events)
+    {
+        // A stable sort by frame: events of one frame keep their written order.
+        this.events = events.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToArray();
+    }
+
+    public IReadOnlyList<InputEvent> Events => events;
+    /// <summary>The last frame in which the script changes the input (a click or key press ends a frame later).</summary>
+    public int LastFrame
+    {
+        get
+        {
+            int last = 0;
+            foreach (var e in events)
+                last = Math.Max(last, e.Kind is InputEventKind.Click or InputEventKind.KeyPress ? e.Frame + 1 : e.Frame);
+            return last;
+        }
+    }
+
+    public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
+
+    /// <summary>Reads a script; every bad line is reported (all of them, not only the first).</summary>
+    public static InputScript Parse(string text, string sourceName = "input script")
+    {
+        var list = new List<InputEvent>();
+        var errors = new List<string>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0) continue;
+            string? error = ParseLine(words, i + 1, out var ev);
+            if (error != null) errors.Add($"{sourceName}:{i + 1}: {error}");
+            else list.Add(ev);
+        }
+        if (errors.Count > 0) throw new InputScriptException(errors);
+        return new InputScript(list);
+    }
+
+    private static string? ParseLine(string[] w, int line, out InputEvent ev)
+    {
+        ev = default;
+        if (!int.TryParse(w[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1 || frame > int.MaxValue - 1)
+            return $"expected a frame number (1 or more) first, got \"{w[0]}\"";
+        if (w.Length < 2) return "expected an event after the frame number: " + FormatHelp;
+        string verb = w[1].ToLowerInvariant();
+        switch (verb)
+        {
+            case "tap":
+            {
+                if (w.Length == 3)
+                {
+                    var ui = Placement(w[2]);
+                    if (ui == null) return $"tap needs a point X Y, or offui or onui; got \"{w[2]}\"";
+                    ev = new InputEvent { Frame = frame, Kind = InputEventKind.Tap, Ui = ui.Value, Line = line };
+                    return null;
+                }
+                if (w.Length != 4 && w.Length != 5) return "tap needs a point X Y (then optionally offui or onui), or offui or onui";
+                if (!Point(w[2], w[3], out var p, out string? bad)) return bad;
+                var place = UiPlacement.HitTest;
+                if (w.Length == 5)
+                {
+                    var ui = Placement(w[4]);
+                    if (ui == null) return $"expected offui or onui after the point, got \"{w[4]}\"";
+                    place = ui.Value;
+                }
+                ev = new InputEvent { Frame = frame, Kind = InputEventKind.Tap, Position = p, HasPosition = true, Ui = place, Line = line };
+                return null;
+            }
+            case "click":
+            case "pointer":
+            {
+                if (w.Length != 4) return $"{verb} needs a point X Y";
+                if (!Point(w[2], w[3], out var p, out string? bad)) return bad;
+                var kind = verb == "click" ? InputEventKind.Click : InputEventKind.Pointer;
+                ev = new InputEvent { Frame = frame, Kind = kind, Position = p, HasPosition = true, Line = line };
+                return null;
+            }
+            case "mouse":
+            {
+                if (w.Length != 5 || (w[2] != "down" && w[2] != "up")) return "mouse needs down or up and a point X Y";
+                if (!Point(w[3], w[4], out var p, out string? bad)) return bad;
+                ev = new InputEvent { Frame = frame, Kind = w[2] == "down" ? InputEventKind.MouseDown : InputEventKind.MouseUp, Position = p, HasPosition = true, Line = line };
+                return null;
+            }
+            case "key":
+            {
+                if (w.Length != 4) return "key needs down, up or press and a key name";
+                InputEventKind kind;
+                switch (w[2].ToLowerInvariant())
+                {
+                    case "down": kind = InputEventKind.KeyDown; break;
+                    case "up": kind = InputEventKind.KeyUp; break;
+                    case "press": kind = InputEventKind.KeyPress; break;
+                    default: return $"key needs down, up or press, got \"{w[2]}\"";
+                }
+                if (!TryKey(w[3], out var key)) return $"unknown key \"{w[3]}\" (names like Space, Escape, Q, W, Left, Alpha1)";
+                ev = new InputEvent { Frame = frame, Kind = kind, Key = key, Line = line };
+                return null;
+            }
+            default:
+                return $"unknown event \"{w[1]}\"; expected tap, click, mouse, pointer or key";
+        }
+    }
+
+    private static UiPlacement? Placement(string s) => s.ToLowerInvariant() switch
+    {
+        "offui" => UiPlacement.Off,
+        "onui" => UiPlacement.On,
+        _ => null,
+    };
+
+    private static bool Point(string xs, string ys, out Vector2 p, out string? error)
+    {
+        p = default; error = null;
+        const NumberStyles style = NumberStyles.Float;
+        if (!float.TryParse(xs, style, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x))
+        { error = $"expected a number for x, got \"{xs}\""; return false; }
+        if (!float.TryParse(ys, style, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y))
+        { error = $"expected a number for y, got \"{ys}\""; return false; }
+        p = new Vector2(x, y);
+        return true;
+    }
+
+    /// <summary>A key by its name, any case; digits 0-9 and a few common aliases are accepted.</summary>
+    public static bool TryKey(string name, out Key key)
+    {
+        key = Key.None;
+        if (name.Length == 1 && char.IsAsciiDigit(name[0])) { key = Key.Alpha0 + (name[0] - '0'); return true; }
+        switch (name.ToLowerInvariant())
+        {
+            case "esc": case "back": key = Key.Escape; return true;
+            case "return": key = Key.Enter; return true;
+            case "leftarrow": key = Key.Left; return true;
+            case "rightarrow": key = Key.Right; return true;
+            case "uparrow": key = Key.Up; return true;
+            case "downarrow": key = Key.Down; return true;
+        }
+        // Enum parsing also takes numbers; only names count here.
+        if (name.Length == 0 || !char.IsAsciiLetter(name[0])) return false;
+        return Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
+    }
+
+    /// <summary>The script in the text format, one event per line.</summary>
+    public string ToText()
+    {
+        var sb = new StringBuilder();
+        foreach (var e in events) sb.Append(e.ToString()).Append('\n');
+        return sb.ToString();
+    }
+}

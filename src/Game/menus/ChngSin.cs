@@ -1,0 +1,58 @@
+// A level button, a level goal, or a plain scene-change button: opens unlocked levels, unlocks the next two
+// when the head reaches the goal, and loads named scenes for the buttons bound to it.
+using System;
+using System.Globalization;
+using Serpentine.Engine.Audio;
+using Serpentine.Engine.Physics;
+using Serpentine.Engine.Scene;
+
+namespace Serpentine.Game.menus;
+
+public class ChngSin : Component
+{
+    /// <summary>The level this button opens or this goal completes.</summary>
+    public int level = 1;
+    /// <summary>The last key built.</summary>
+    public string temp = "";
+
+    private OwnButton button;
+    private Action pressHandler;
+
+    public override void OnEnable()
+    {
+        // The button on this object is this component's own; scene data should not bind Pressed to it again.
+        pressHandler ??= OnOwnButton;
+        button.Register(this, pressHandler);
+    }
+
+    private void OnOwnButton()
+    {
+        if (IsActiveAndEnabled) Pressed();
+    }
+
+    public override void Start()
+    {
+        // A button added after this component (built in code) is picked up here.
+        button.Register(this, pressHandler ??= OnOwnButton);
+        Progress.UnlockFirstLevel(Settings);
+        Log.Write("gufa" + (level + 1).ToString(CultureInfo.InvariantCulture));
+        Log.Write(Settings.GetInt(Progress.LevelKey(4)).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The level button: plays its sound and opens the level when it is unlocked.</summary>
+    public void Pressed()
+    {
+        GetComponent<AudioSource>()?.Play();
+        temp = Progress.LevelKey(level);
+        Log.Write("hi" + temp);
+        if (Settings.GetInt(temp) == level) App.LoadScene(level.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Loads the named scene (bound to menu buttons in scene data).</summary>
+    public void ChangeScene(string sceneName) => App.LoadScene(sceneName);
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.Tag == "Player") Progress.UnlockAfter(Settings, level);
+    }
+}

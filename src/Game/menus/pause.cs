@@ -1,0 +1,56 @@
+// The in-level pause button: marks the paused state with time scale 0.99, hides the chosen character while
+// paused and turns its icon object.
+using System;
+using System.Collections.Generic;
+using Serpentine.Engine.Scene;
+using Serpentine.Game.core;
+
+namespace Serpentine.Game.menus;
+
+public class pause : Component
+{
+    /// <summary>Turned to (0, 0, 0) while paused and (0, −90, 0) while running.</summary>
+    public GameObject gb;
+    /// <summary>The level's twenty character objects; entry c − 1 is character c.</summary>
+    public List<GameObject> s = new();
+
+    /// <summary>The paused mark: components that divide by the time scale keep full speed, the rest run at 99 %.</summary>
+    public const float PausedScale = 0.99f;
+
+    private OwnButton button;
+    private Action pressHandler;
+
+    public override void OnEnable()
+    {
+        pressHandler ??= OnOwnButton;
+        button.Register(this, pressHandler);
+    }
+
+    // A button added after this component (built in code) is picked up here.
+    public override void Start() => button.Register(this, pressHandler ??= OnOwnButton);
+
+    private void OnOwnButton()
+    {
+        if (IsActiveAndEnabled) Pressed();
+    }
+
+    public void Pressed()
+    {
+        int c = Progress.ChosenCharacter(Settings);
+        if (Clock.TimeScale != 1f)
+        {
+            // Paused, or slowed by something else: either way this press resumes.
+            Clock.TimeScale = 1f;
+            Character(c)?.SetActive(true);
+            if (gb != null) gb.Transform.Rotation = Frame.FromEuler(0f, -90f, 0f);
+        }
+        else
+        {
+            Character(c)?.SetActive(false);
+            Clock.TimeScale = PausedScale;
+            if (gb != null) gb.Transform.Rotation = Frame.FromEuler(0f, 0f, 0f);
+        }
+    }
+
+    private GameObject Character(int c) => c >= 1 && c <= s.Count ? s[c - 1] : null;
+}

@@ -1,0 +1,160 @@
+// What the head's trigger volume touches: route switches, zones, checkpoints, pickups, enemies and the goal.
+using Serpentine.Engine.Physics;
+using Serpentine.Engine.Rendering;
+using Serpentine.Engine.UI;
+using Serpentine.Game.menus;
+
+namespace Serpentine.Game.player;
+
+public partial class plyr
+{
+    public override void OnTriggerEnter(Collider other)
+    {
+        string tag = other.GameObject.Tag;
+        if (tag == "coin" || tag == "star") mundinichesupport = true;
+        switch (tag)
+        {
+            case "enemy2":
+            {
+                var p = Transform.Position;
+                p.Z -= enemy2zpos;
+                Transform.Position = p;
+                break;
+            }
+            case "r0": ssnkrot = 0; break;
+            case "r1": ssnkrot = 1; break;
+            case "r2": ssnkrot = 2; break;
+            case "r3": ssnkrot = 3; break;
+            case "r4": ssnkrot = 4; break;
+            case "r5": ssnkrot = 5; break;
+            case "r6": ssnkrot = 6; break;
+            case "r7": ssnkrot = 7; break;
+            case "r8": ssnkrot = 8; break;
+            case "r9": ssnkrot = 9; break;
+            case "normalSnkSpd": ssnkrotspd = 4f; break;
+            case "chkpt1": chkpt = 1; break;
+            case "chkpt2": chkpt = 2; break;
+            case "enemy": ReturnToCheckpoint(); break;
+            case "star": AddStar(chkpt); break;
+            case "coin": AddCoin(chkpt); break;
+            case "follow": pt = 50; break;
+            case "wingame": Win(); break;
+            default:
+                int zone = ZoneCode(tag);
+                if (zone >= 0) pt = zone;
+                break;
+        }
+    }
+
+    public override void OnTriggerStay(Collider other)
+    {
+        string tag = other.GameObject.Tag;
+        if (tag == "coin" || tag == "star") mundinichesupport = true;
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        string tag = other.GameObject.Tag;
+        if (tag == "coin" || tag == "star") mundinichesupport = false;
+    }
+
+    /// <summary>The zone number of a zone trigger's tag ("zero" 0 … "twenty" 20, spelled as the levels spell them), or -1.</summary>
+    public static int ZoneCode(string tag) => tag switch
+    {
+        "zero" => 0, "one" => 1, "two" => 2, "three" => 3, "four" => 4, "five" => 5, "six" => 6,
+        "seven" => 7, "eight" => 8, "nine" => 9, "ten" => 10, "eleven" => 11, "tweleve" => 12,
+        "thirteen" => 13, "fourteen" => 14, "fifteen" => 15, "sixteen" => 16, "seventeen" => 17,
+        "eighteen" => 18, "ninteen" => 19, "twenty" => 20,
+        _ => -1,
+    };
+
+    /// <summary>An enemy sends the head back to its checkpoint and forgets what it picked up since.</summary>
+    public void ReturnToCheckpoint()
+    {
+        pt = 100;
+        // Faster turning until a "normalSnkSpd" zone calms it down again.
+        ssnkrotspd = 10f;
+        int k = chkpt;
+        if (k < 0 || k > 9) return;
+        SetStars(k, 0);
+        SetCoins(k, 0);
+        // A checkpoint without a return position keeps the head where it is but still restarts the wait.
+        if (k < chkptpos.Count) Transform.Position = chkptpos[k];
+        ssnkrot = k;
+        oncemore = false;
+    }
+
+    /// <summary>Reaching the goal: stop the clock, open the win panel, award stars and score, bank it, count up.</summary>
+    public void Win()
+    {
+        rote = true;
+        stopTimr = true;
+        var timer = FindWithTag("ctimr")?.GetComponent<Text>();
+        if (timer != null) timer.color = new Color(1f, 0.92f, 0.016f, 1f);
+        FindWithTag("cpause")?.SetActive(false);
+        activateWinPanel?.SetActive(true);
+        FindWithTag("cwinpanel")?.SetActive(true);
+
+        int coins = CoinTotal;
+        if (coins < MaxCoin) FindWithTag("cstar1")?.SetActive(false);
+        else scorecount = 4 * coins;
+
+        if (StarTotal == 3) scorecount += 60;
+        else FindWithTag("cstar2")?.SetActive(false);
+
+        float elapsed = (tminUpdate > 0f ? tminUpdate * 60f : 0f) + tsecUpdate;
+        float targetTime = (tminutes > 0f ? tminutes * 60f : 0f) + tseconds;
+        if (elapsed <= targetTime) scorecount += 60;
+        else FindWithTag("cstar3")?.SetActive(false);
+
+        long bank = (long)scorevalue + scorecount + 1;
+        Settings.SetInt(Progress.ScoreKey, (int)System.Math.Clamp(bank, int.MinValue, int.MaxValue));
+        animscor = true;
+        FindWithTag("wingame")?.SetActive(false);
+    }
+
+    public int CoinTotal => c0 + c1 + c2 + c3 + c4 + c5 + c6 + c7 + c8 + c9;
+    public int StarTotal => s0 + s1 + s2 + s3 + s4 + s5 + s6 + s7 + s8 + s9;
+
+    private void AddStar(int k)
+    {
+        if (k >= 0 && k <= 9) SetStars(k, Stars(k) + 1);
+    }
+
+    private void AddCoin(int k)
+    {
+        if (k >= 0 && k <= 9) SetCoins(k, Coins(k) + 1);
+    }
+
+    /// <summary>Stars picked up while the checkpoint index was k (0..9).</summary>
+    public int Stars(int k) => k switch
+    {
+        0 => s0, 1 => s1, 2 => s2, 3 => s3, 4 => s4, 5 => s5, 6 => s6, 7 => s7, 8 => s8, 9 => s9, _ => 0,
+    };
+
+    /// <summary>Coins picked up while the checkpoint index was k (0..9).</summary>
+    public int Coins(int k) => k switch
+    {
+        0 => c0, 1 => c1, 2 => c2, 3 => c3, 4 => c4, 5 => c5, 6 => c6, 7 => c7, 8 => c8, 9 => c9, _ => 0,
+    };
+
+    private void SetStars(int k, int v)
+    {
+        switch (k)
+        {
+            case 0: s0 = v; break; case 1: s1 = v; break; case 2: s2 = v; break; case 3: s3 = v; break;
+            case 4: s4 = v; break; case 5: s5 = v; break; case 6: s6 = v; break; case 7: s7 = v; break;
+            case 8: s8 = v; break; case 9: s9 = v; break;
+        }
+    }
+
+    private void SetCoins(int k, int v)
+    {
+        switch (k)
+        {
+            case 0: c0 = v; break; case 1: c1 = v; break; case 2: c2 = v; break; case 3: c3 = v; break;
+            case 4: c4 = v; break; case 5: c5 = v; break; case 6: c6 = v; break; case 7: c7 = v; break;
+            case 8: c8 = v; break; case 9: c9 = v; break;
+        }
+    }
+}

@@ -1,0 +1,36 @@
+// After the win the head leaves the route and roams around the "sphere4" target.
+using System.Numerics;
+using Serpentine.Engine;
+using Serpentine.Game.core;
+
+namespace Serpentine.Game.player;
+
+public partial class plyr
+{
+    private WanderParams WanderSettings => new()
+    {
+        CircleRadius = CircleRadius, TurnChance = TurnChance, MaxRadius = MaxRadius,
+        Mass = Mass, MaxSpeed = MaxSpeed, MaxForce = MaxForce,
+    };
+
+    public Vector3 GetRandomWanderForce() => WanderSteering.RandomForce(Random, velocity, CircleRadius);
+
+    public Vector3 GetWanderForce()
+    {
+        wanderForce = WanderSteering.Force(Random, WanderSettings, Transform.Position, target, velocity, wanderForce);
+        return wanderForce;
+    }
+
+    private void WanderStep()
+    {
+        // Real time like the route; frozen time leaves the head as it is.
+        if (Clock.TimeScale <= 0f) return;
+        float r = Frame.Real(Clock);
+        if (tr != null) target = tr.Transform.Position;
+        var f = GetWanderForce();
+        velocity = WanderSteering.Steer(WanderSettings, velocity, f);
+        Transform.Position += velocity * r;
+        // Local +x along the velocity, whatever the rotation was.
+        Transform.Rotation = Euler.FromToRotation(Vector3.UnitX, velocity);
+    }
+}

@@ -1,0 +1,136 @@
+// The parsed command line, shared by every host (headless, window).
+using System.Globalization;
+
+namespace Serpentine;
+
+public sealed class Options
+{
+    /// <summary>"play" (the default) or "validate".</summary>
+    public string Command { get; private set; } = "play";
+    public bool Headless { get; private set; }
+    /// <summary>The scene to start in; null means the menu.</summary>
+    public string? Scene { get; private set; }
+    /// <summary>Frames to run; null runs until the game quits (window only).</summary>
+    public int? Frames { get; private set; }
+    public string? ContentDir { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? LogFile { get; private set; }
+    public bool Offline { get; private set; }
+    public int? Seed { get; private set; }
+    public string? DumpState { get; private set; }
+    public string? InputScript { get; private set; }
+    public string? RecordInput { get; private set; }
+    public bool NoVsync { get; private set; }
+    public bool Mute { get; private set; }
+    public string? Screenshot { get; private set; }
+    /// <summary>Seconds per frame when frames are stepped at a fixed rate (headless default 1/60).</summary>
+    public float? FixedDt { get; private set; }
+    public (int Width, int Height)? Size { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string DefaultScene = "menu";
+
+    public const string Usage =
+        "usage: Serpentine [--scene NAME] [--content DIR] [--data-dir DIR] [--offline] [--seed N] [--mute]\n" +
+        "                  [--size WxH] [--no-vsync] [--fixed-dt [SECONDS]] [--frames N] [--screenshot PATH]\n" +
+        "                  [--input-script FILE] [--record-input FILE] [--log-file FILE]\n" +
+        "       Serpentine --headless --scene NAME --frames N [--dump-state FILE] [--seed N] ...\n" +
+        "       Serpentine validate [--content DIR]";
+
+    /// <summary>Parses the arguments; on a bad one, false and a one-line reason.</summary>
+    public static bool TryParse(string[] args, out Options options, out string error)
+    {
+        options = new Options();
+        error = "";
+        var given = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            if (i == 0 && a == "validate") { options.Command = "validate"; continue; }
+            if (!a.StartsWith("--", StringComparison.Ordinal))
+            {
+                error = a == "validate" ? "\"validate\" must come first" : $"unexpected argument \"{a}\"";
+                return false;
+            }
+            if (!given.Add(a)) { error = $"{a} given twice"; return false; }
+
+            string? value = null;
+            if (TakesValue(a))
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) { error = $"{a} needs a value"; return false; }
+                value = args[++i];
+                if (value.Length == 0) { error = $"{a} needs a value"; return false; }
+            }
+            switch (a)
+            {
+                case "--headless": options.Headless = true; break;
+                case "--offline": options.Offline = true; break;
+                case "--no-vsync": options.NoVsync = true; break;
+                case "--mute": options.Mute = true; break;
+                case "--help": options.Help = true; break;
+                case "--scene": options.Scene = value; break;
+                case "--content": options.ContentDir = value; break;
+                case "--data-dir": options.DataDir = value; break;
+                case "--log-file": options.LogFile = value; break;
+                case "--dump-state": options.DumpState = value; break;
+                case "--input-script": options.InputScript = value; break;
+                case "--record-input": options.RecordInput = value; break;
+                case "--screenshot": options.Screenshot = value; break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
+                    { error = $"--frames expects a whole number of frames, not \"{value}\""; return false; }
+                    options.Frames = frames;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    { error = $"--seed expects a whole number, not \"{value}\""; return false; }
+                    options.Seed = seed;
+                    break;
+                case "--fixed-dt":
+                    // A flag for exactly 1/60 s per frame; a number after it chooses another step.
+                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) { options.FixedDt = 1f / 60f; break; }
+                    value = args[++i];
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt > 0f) || dt > 1f)
+                    { error = $"--fixed-dt expects seconds per frame between 0 and 1, not \"{value}\""; return false; }
+                    options.FixedDt = dt;
+                    break;
+                case "--size":
+                    if (!TryParseSize(value!, out var size)) { error = $"--size expects WIDTHxHEIGHT (e.g. 1280x720), not \"{value}\""; return false; }
+                    options.Size = size;
+                    break;
+                default:
+                    error = $"unknown option {a}";
+                    return false;
+            }
+        }
+        return options.Check(given, out error);
+    }
+
+    private bool Check(HashSet<string> given, out string error)
+    {
+        error = "";
+        if (Command == "validate")
+        {
+            foreach (var g in given)
+                if (g is not ("--content" or "--help")) { error = $"validate takes only --content, not {g}"; return false; }
+            return true;
+        }
+        if (Headless && Frames == null && !Help) { error = "--headless needs --frames N"; return false; }
+        return true;
+    }
+
+    private static bool TakesValue(string a) => a is "--scene" or "--content" or "--data-dir" or "--log-file" or "--dump-state"
+        or "--input-script" or "--record-input" or "--screenshot" or "--frames" or "--seed" or "--size";
+
+    private static bool TryParseSize(string s, out (int, int) size)
+    {
+        size = default;
+        int x = s.IndexOfAny(new[] { 'x', 'X' });
+        if (x <= 0) return false;
+        if (!int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return false;
+        if (w < 1 || h < 1 || w > 16384 || h > 16384) return false;
+        size = (w, h);
+        return true;
+    }
+}

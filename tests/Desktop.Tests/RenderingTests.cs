@@ -1,0 +1,157 @@
+// The 3D renderer in a real window: cameras, viewports, shared materials, handedness, rewritten meshes, screen reads.
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace Serpentine.Desktop.Tests;
+
+[Collection("window")]
+public sealed class RenderingTests
+{
+    private readonly WindowSession session;
+    private readonly ITestOutputHelper output;
+
+    public RenderingTests(WindowSession session, ITestOutputHelper output)
+    {
+        this.session = session;
+        this.output = output;
+    }
+
+    private bool Skipped()
+    {
+        if (session.Display != null) return false;
+        output.WriteLine($"SKIPPED: the window tests need a display: {session.Why}.");
+        return true;
+    }
+
+    private PngImage Shot(string scenario, int frames, string? size = null)
+    {
+        var r = session.Run(scenario, frames, size);
+        output.WriteLine(r.ToString());
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(r.Image != null, "no screenshot\n" + r);
+        return r.Image!;
+    }
+
+    private static bool Is((int r, int g, int b, int a) px, string colour) => colour switch
+    {
+        "red" => px.r > 150 && px.g < 60 && px.b < 60,
+        "green" => px.g > 150 && px.r < 60 && px.b < 60,
+        "blue" => px.b > 200 && px.r < 40 && px.g < 40,
+        "white" => px.r > 200 && px.g > 200 && px.b > 200,
+        _ => throw new ArgumentException(colour),
+    };
+
+    private static void AssertColour(PngImage img, double fx, double fy, string colour)
+    {
+        var px = img.AtFraction(fx, fy);
+        Assert.True(Is(px, colour), $"pixel at ({fx}, {fy}) from the top left is {px}, expected {colour}");
+    }
+
+    [WindowFact]
+    public void A_red_cube_ahead_of_the_camera_is_red_at_the_centre_and_background_elsewhere()
+    {
+        if (Skipped()) return;
+        var img = Shot("red-cube", 5);
+        Assert.Equal((1280, 720), (img.Width, img.Height));
+        AssertColour(img, 0.5, 0.5, "red");
+        foreach (var (x, y) in new[] { (0.1, 0.1), (0.9, 0.1), (0.1, 0.9), (0.9, 0.9), (0.3, 0.5), (0.7, 0.5) })
+            AssertColour(img, x, y, "blue");
+    }
+
+    [WindowFact]
+    public void A_higher_camera_with_a_small_viewport_draws_over_its_corner_only()
+    {
+        if (Skipped()) return;
+        // The corner camera's viewport is (0.75, 0.75, 0.25, 0.25) from the bottom left: the top-right corner.
+        var img = Shot("two-cameras", 5);
+        AssertColour(img, 0.9, 0.1, "green");
+        AssertColour(img, 0.76, 0.24, "green");
+        AssertColour(img, 0.73, 0.1, "blue");
+        AssertColour(img, 0.9, 0.27, "blue");
+        AssertColour(img, 0.9, 0.9, "blue");
+        AssertColour(img, 0.1, 0.1, "blue");
+        AssertColour(img, 0.5, 0.5, "red");
+    }
+
+    [WindowFact]
+    public void Changing_the_texture_of_a_shared_material_changes_both_objects()
+    {
+        if (Skipped()) return;
+        // The swap happens in frame 5.
+        var before = Shot("texture-swap", 4);
+        var after = Shot("texture-swap", 10);
+        foreach (var x in new[] { 0.36, 0.64 })
+        {
+            AssertColour(before, x, 0.5, "red");
+            AssertColour(after, x, 0.5, "green");
+        }
+        AssertColour(after, 0.5, 0.5, "blue");
+    }
+
+    [WindowFact]
+    public void The_left_handed_world_is_not_mirrored_and_back_faces_are_culled_also_under_negative_scale()
+    {
+        if (Skipped()) return;
+        var img = Shot("handedness", 3, "960x540");
+        Assert.Equal((960, 540), (img.Width, img.Height));
+        AssertColour(img, 0.652, 0.5, "red");     // cube at +X: right of centre
+        AssertColour(img, 0.5, 0.283, "green");   // cube at +Y: above centre
+        AssertColour(img, 0.348, 0.5, "white");   // quad facing the camera at -X
+        AssertColour(img, 0.5, 0.717, "blue");    // quad facing away at -Y: its back is not drawn
+        AssertColour(img, 0.348, 0.283, "blue");
+        AssertColour(img, 0.5, 0.5, "white");     // a quad mirrored by a negative scale still shows its front
+    }
+
+    [WindowFact]
+    public void A_mesh_rewritten_into_view_is_drawn_although_its_old_bounds_were_outside()
+    {
+        if (Skipped()) return;
+        var img = Shot("mesh-rewrite", 8);
+        AssertColour(img, 0.5, 0.5, "red");
+        AssertColour(img, 0.1, 0.5, "blue");
+    }
+
+    [WindowFact]
+    public void A_camera_drawn_at_once_is_read_from_the_screen_into_a_texture()
+    {
+        if (Skipped()) return;
+        var r = session.Run("screen-read", 8);
+        output.WriteLine(r.ToString());
+        Assert.Equal(0, r.ExitCode);
+        // The helper camera's red background reached the texture's pixels and, through them, the quad.
+        Assert.Contains("log: texture centre 1.00 0.00 0.00", r.Output);
+        Assert.Contains("size 640x360", r.Output);
+        AssertColour(r.Image!, 0.5, 0.5, "red");
+        // The main camera covers the lower-left area the helper drew.
+        AssertColour(r.Image!, 0.1, 0.9, "blue");
+    }
+
+    [WindowFact]
+    public void Repeated_meshes_are_instanced_and_objects_outside_the_view_are_culled()
+    {
+        if (Skipped()) return;
+        var r = session.Run("many", 3);
+        output.WriteLine(r.ToString());
+        Assert.Equal(0, r.ExitCode);
+        // 400 copies of two meshes with one material: two calls. 50 cubes behind the camera: culled.
+        Assert.Contains("visible 400 culled 50 draws 2 instanced 2", r.Output);
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_in_one_line_and_exits_non_zero()
+    {
+        var runner = Path.Combine(AppContext.BaseDirectory, "Serpentine.Desktop.TestRunner.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(runner);
+        psi.ArgumentList.Add("red-cube");
+        psi.Environment["DISPLAY"] = "";
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEnd();
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Assert.Equal(3, p.ExitCode);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("cannot open its window", lines[0]);
+    }
+}

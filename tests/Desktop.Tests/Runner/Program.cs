@@ -1,0 +1,63 @@
+// Runs one window scenario for a number of frames and saves the last frame, for the window tests.
+// Usage: Serpentine.Desktop.TestRunner SCENARIO --frames N --screenshot PATH [--size WxH]
+using System.Reflection;
+using Serpentine.Assets;
+using Serpentine.Engine;
+using Serpentine.Engine.Scene;
+
+namespace Serpentine.Desktop.TestRunner;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var table = Scenarios();
+        if (args.Length == 0 || !table.ContainsKey(args[0]))
+        {
+            Console.Error.WriteLine("usage: Serpentine.Desktop.TestRunner SCENARIO --frames N --screenshot PATH [--size WxH]");
+            Console.Error.WriteLine("scenarios: " + string.Join(", ", table.Keys.OrderBy(k => k)));
+            return 2;
+        }
+        var options = new DesktopOptions { VSync = false, FixedDt = true, FrameLimit = 10 };
+        for (int i = 1; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? next = i + 1 < args.Length ? args[i + 1] : null;
+            if (a == "--frames" && int.TryParse(next, out var n)) { options.FrameLimit = n; i++; }
+            else if (a == "--screenshot" && next != null) { options.ScreenshotPath = next; i++; }
+            else if (a == "--size" && DesktopOptions.TryParseSize(next, out var w, out var h)) { options.Width = w; options.Height = h; i++; }
+            else { Console.Error.WriteLine($"unknown argument {a}"); return 2; }
+        }
+
+        var rt = new Runtime(seed: 1);
+        BuiltinAssets.Register(rt.Assets);
+        var scene = table[args[0]](rt);
+        rt.Scenes.Replace(scene);
+        options.Input = rt.InputSource;
+        var host = new DesktopHost(options);
+        // Managed allocation per frame once the scene has settled: frames 11 to the one before the last
+        // (the last one saves the screenshot).
+        long alloc0 = 0, alloc1 = 0;
+        int limit = options.FrameLimit;
+        host.AfterFrame = f =>
+        {
+            if (f == 10) alloc0 = GC.GetAllocatedBytesForCurrentThread();
+            if (f == limit - 1) alloc1 = GC.GetAllocatedBytesForCurrentThread();
+        };
+        int code = host.Run(rt);
+        foreach (var line in rt.Log.Lines) Console.WriteLine("log: " + line);
+        var s = host.LastStats;
+        if (limit > 11 && host.FramesRun == limit) Console.WriteLine($"allocated {(alloc1 - alloc0) / (limit - 11)} bytes per frame");
+        Console.WriteLine($"frames {host.FramesRun} cameras {s.Cameras} visible {s.Visible} culled {s.Culled} draws {s.DrawCalls} instanced {s.InstancedBatches}");
+        return code;
+    }
+
+    private static Dictionary<string, Func<Runtime, Scene>> Scenarios()
+    {
+        var table = new Dictionary<string, Func<Runtime, Scene>>(StringComparer.Ordinal);
+        foreach (var t in typeof(Program).Assembly.GetTypes())
+            if (typeof(IScenarioSet).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+                ((IScenarioSet)Activator.CreateInstance(t)!).Register(table);
+        return table;
+    }
+}

@@ -1,0 +1,227 @@
+// Scenes for the 3D window tests: a red cube, two cameras, a shared texture swap, handedness, rewritten meshes, screen reads.
+using System.Numerics;
+using Serpentine.Engine;
+using Serpentine.Engine.Rendering;
+using Serpentine.Engine.Scene;
+
+namespace Serpentine.Desktop.TestRunner;
+
+public sealed class Scenarios3D : IScenarioSet
+{
+    public static readonly Color Background = new(0f, 0f, 1f);
+
+    public void Register(IDictionary<string, Func<Runtime, Scene>> table)
+    {
+        table["red-cube"] = RedCube;
+        table["two-cameras"] = TwoCameras;
+        table["texture-swap"] = TextureSwap;
+        table["handedness"] = Handedness;
+        table["mesh-rewrite"] = MeshRewrite;
+        table["screen-read"] = ScreenRead;
+        table["many"] = Many;
+    }
+
+    // ---- helpers ----
+
+    public static Camera MainCamera(Scene s, Vector3 position, Color background)
+    {
+        var go = s.CreateObject("camera");
+        go.Tag = "MainCamera";
+        go.Transform.Position = position;
+        return go.AddComponent<Camera>(c => c.backgroundColor = background);
+    }
+
+    public static void Sun(Scene s)
+    {
+        var go = s.CreateObject("sun");
+        go.Transform.EulerAngles = new Vector3(50, 30, 0);
+        go.AddComponent<Light>(l => l.ambient = new Color(0.3f, 0.3f, 0.3f));
+    }
+
+    public static Material Unlit(Color c, Texture2D? tex = null) => new() { Shader = "unlit", Color = c, MainTexture = tex };
+
+    public static GameObject Shape(Scene s, Runtime rt, string mesh, Vector3 position, Material material, string name = "shape")
+    {
+        var go = s.CreateObject(name);
+        go.Transform.Position = position;
+        go.AddComponent<MeshFilter>(f => f.sharedMesh = rt.Assets.Get<Mesh>(mesh));
+        go.AddComponent<MeshRenderer>(r => r.sharedMaterial = material);
+        return go;
+    }
+
+    public static Texture2D Solid(Color c)
+    {
+        var t = new Texture2D(4, 4);
+        t.Fill(c);
+        return t;
+    }
+
+    // ---- scenarios ----
+
+    /// <summary>A lit red cube 5 units ahead of the camera; blue background elsewhere.</summary>
+    private static Scene RedCube(Runtime rt)
+    {
+        var s = new Scene(rt, "red-cube");
+        MainCamera(s, Vector3.Zero, Background);
+        Sun(s);
+        var cube = Shape(s, rt, "mesh:cube", new Vector3(0, 0, 5), new Material { Shader = "lit", Color = Color.Red });
+        cube.Transform.EulerAngles = new Vector3(0, 20, 0);
+        return s;
+    }
+
+    /// <summary>A second camera (depth 1) in the top-right quarter with a green background.</summary>
+    private static Scene TwoCameras(Runtime rt)
+    {
+        var s = RedCube(rt);
+        var go = s.CreateObject("corner camera");
+        go.Transform.Position = new Vector3(0, 0, -20);
+        go.AddComponent<Camera>(c =>
+        {
+            c.depth = 1;
+            c.rect = new Vector4(0.75f, 0.75f, 0.25f, 0.25f);
+            c.backgroundColor = Color.Green;
+            // Draws only layer 3, where nothing is.
+            c.cullingMask = 1 << 3;
+        });
+        // A camera below the main one draws first and is covered.
+        var low = s.CreateObject("low camera");
+        low.AddComponent<Camera>(c => { c.depth = -5; c.backgroundColor = new Color(1, 1, 0); });
+        return s;
+    }
+
+    /// <summary>Two cubes share one material; at frame 5 its main texture changes from red to green.</summary>
+    private static Scene TextureSwap(Runtime rt)
+    {
+        var s = new Scene(rt, "texture-swap");
+        MainCamera(s, Vector3.Zero, Background);
+        var shared = Unlit(Color.White, Solid(Color.Red));
+        Shape(s, rt, "mesh:cube", new Vector3(-1.5f, 0, 6), shared, "left");
+        Shape(s, rt, "mesh:cube", new Vector3(1.5f, 0, 6), shared, "right");
+        var green = Solid(Color.Green);
+        s.CreateObject("swapper").AddComponent<AtFrame>(a => { a.frame = 5; a.action = () => shared.MainTexture = green; });
+        return s;
+    }
+
+    /// <summary>
+    /// Red cube at +X, green cube at +Y, a white quad facing the camera at -X and a yellow quad facing
+    /// away at -Y (its back must not show), and a quad mirrored in X at the centre (still facing the camera).
+    /// </summary>
+    private static Scene Handedness(Runtime rt)
+    {
+        var s = new Scene(rt, "handedness");
+        MainCamera(s, Vector3.Zero, Background);
+        Shape(s, rt, "mesh:cube", new Vector3(2.5f, 0, 8), Unlit(Color.Red));
+        Shape(s, rt, "mesh:cube", new Vector3(0, 2, 8), Unlit(Color.Green));
+        Shape(s, rt, "mesh:quad", new Vector3(-2.5f, 0, 8), Unlit(Color.White)).Transform.LocalScale = new Vector3(1.5f);
+        var away = Shape(s, rt, "mesh:quad", new Vector3(0, -2, 8), Unlit(new Color(1, 1, 0)));
+        away.Transform.LocalScale = new Vector3(1.5f);
+        away.Transform.EulerAngles = new Vector3(0, 180, 0);
+        Shape(s, rt, "mesh:quad", new Vector3(0, 0, 8), Unlit(Color.White)).Transform.LocalScale = new Vector3(-1.5f, 1.5f, 1.5f);
+        return s;
+    }
+
+    /// <summary>
+    /// A mesh of its own that starts far outside the view; at frame 3 its vertices are rewritten in place
+    /// to sit in front of the camera, without recalculating bounds.
+    /// </summary>
+    private static Scene MeshRewrite(Runtime rt)
+    {
+        var s = new Scene(rt, "mesh-rewrite");
+        MainCamera(s, Vector3.Zero, Background);
+        var go = Shape(s, rt, "mesh:cube", new Vector3(0, 0, 5), Unlit(Color.Red));
+        var filter = go.GetComponent<MeshFilter>()!;
+        var own = filter.Mesh!;
+        var home = (Vector3[])own.Vertices.Clone();
+        var v = own.Vertices;
+        for (int i = 0; i < v.Length; i++) v[i] = home[i] + new Vector3(200, 0, 0);
+        own.MarkChanged();
+        own.RecalculateBounds();
+        s.CreateObject("rewriter").AddComponent<AtFrame>(a =>
+        {
+            a.frame = 3;
+            a.action = () =>
+            {
+                var vv = own.Vertices;
+                for (int i = 0; i < vv.Length; i++) vv[i] = home[i] * 2f;
+                own.MarkChanged();
+            };
+        });
+        return s;
+    }
+
+    /// <summary>
+    /// Before the main camera culls, a helper camera with a red background is drawn at once in the
+    /// lower-left quarter and read into a texture; a quad in front of the main camera shows that texture.
+    /// </summary>
+    private static Scene ScreenRead(Runtime rt)
+    {
+        var s = new Scene(rt, "screen-read");
+        var main = MainCamera(s, Vector3.Zero, Background);
+        var tex = new Texture2D(8, 8);
+        tex.Fill(Color.Black);
+        var helper = s.CreateObject("helper camera").AddComponent<Camera>(c =>
+        {
+            c.depth = -1;
+            c.backgroundColor = Color.Red;
+            c.cullingMask = 0;
+            c.Enabled = false;
+        });
+        main.GameObject.AddComponent<ReadBeforeCull>(r => { r.helper = helper; r.tex = tex; });
+        Shape(s, rt, "mesh:quad", new Vector3(0, 0, 3), Unlit(Color.White, tex)).Transform.LocalScale = new Vector3(1.2f);
+        return s;
+    }
+
+    /// <summary>Many cubes and spheres, most of them copies of two meshes (instancing), some outside the view.</summary>
+    private static Scene Many(Runtime rt)
+    {
+        var s = new Scene(rt, "many");
+        MainCamera(s, new Vector3(0, 0, -10), Background);
+        Sun(s);
+        var mat = new Material { Shader = "lit", Color = new Color(0.8f, 0.3f, 0.3f), MainTexture = rt.Assets.Get<Texture2D>("texture:checker") };
+        for (int i = 0; i < 400; i++)
+        {
+            float x = (i % 20) - 10f, y = (i / 20) - 10f;
+            Shape(s, rt, i % 2 == 0 ? "mesh:cube" : "mesh:sphere", new Vector3(x * 1.5f, y * 1.5f, 20), mat).Transform.LocalScale = new Vector3(0.8f);
+        }
+        for (int i = 0; i < 50; i++) Shape(s, rt, "mesh:cube", new Vector3(0, 0, -50 - i), mat);
+        return s;
+    }
+}
+
+/// <summary>Runs an action once, in the Update of a given frame.</summary>
+public sealed class AtFrame : Component
+{
+    public int frame;
+    public Action? action;
+    public override void Update()
+    {
+        if (Clock.FrameCount == frame) action?.Invoke();
+    }
+}
+
+/// <summary>The refraction pattern: draw a helper camera now, then copy its area of the screen into a texture.</summary>
+public sealed class ReadBeforeCull : Component
+{
+    public Camera? helper;
+    public Texture2D? tex;
+
+    public override void OnPreCull()
+    {
+        var size = Runtime.ScreenSize;
+        int w = (int)size.X / 2, h = (int)size.Y / 2;
+        helper!.rect = new Vector4(0, 0, 0.5f, 0.5f);
+        helper.Render();
+        tex!.Resize(w, h);
+        tex.ReadPixels(0, 0, w, h);
+        if (Clock.FrameCount == 5) Log.Write($"screen read pending {tex.PendingScreenRead != null} size {tex.Width}x{tex.Height}");
+    }
+
+    public override void Update()
+    {
+        if (Clock.FrameCount == 6)
+        {
+            var c = tex!.GetPixel(tex.Width / 2, tex.Height / 2);
+            Log.Write($"texture centre {c.r:0.00} {c.g:0.00} {c.b:0.00}");
+        }
+    }
+}

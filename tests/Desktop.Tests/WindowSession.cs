@@ -1,0 +1,98 @@
+// Runs window scenarios in their own processes on a display: the one in DISPLAY, or a virtual screen started once.
+using System.Diagnostics;
+
+namespace Serpentine.Desktop.Tests;
+
+/// <summary>The display for the whole test run: DISPLAY if set, else an Xvfb server this fixture starts and stops.</summary>
+public sealed class WindowSession : IDisposable
+{
+    private readonly Process? xvfb;
+
+    /// <summary>The display to use, or null when none can be had (the tests then say they were skipped).</summary>
+    public string? Display { get; }
+    public string Why { get; } = "";
+
+    /// <summary>Whether a display can be had at all: DISPLAY is set or Xvfb is on the PATH.</summary>
+    public static bool CanHaveDisplay(out string why)
+    {
+        why = "";
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        if (FindOnPath("Xvfb") != null) return true;
+        why = "no DISPLAY and no Xvfb (install Debian's xvfb to run them)";
+        return false;
+    }
+
+    public WindowSession()
+    {
+        var env = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(env)) { Display = env; return; }
+        var exe = FindOnPath("Xvfb");
+        if (exe == null) { CanHaveDisplay(out var why); Why = why; return; }
+        // -displayfd makes the server pick a free display and print its number once it accepts clients.
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        xvfb = Process.Start(psi);
+        if (xvfb == null) { Why = "Xvfb did not start"; return; }
+        xvfb.ErrorDataReceived += (_, _) => { };
+        xvfb.BeginErrorReadLine();
+        var line = xvfb.StandardOutput.ReadLine();
+        if (int.TryParse(line, out var n)) Display = ":" + n;
+        else Why = "Xvfb did not report a display";
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var p = Path.Combine(dir, name);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    public sealed record Result(int ExitCode, string Output, string Errors, PngImage? Image)
+    {
+        public override string ToString() => $"exit {ExitCode}\n{Output}\n{Errors}";
+    }
+
+    /// <summary>Runs a scenario of the runner for <paramref name="frames"/> frames and loads its last frame.</summary>
+    public Result Run(string scenario, int frames, string? size = null)
+    {
+        if (Display == null) throw new InvalidOperationException("no display");
+        var dir = Path.Combine(Path.GetTempPath(), "serpentine-window-tests");
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, $"{scenario}-{frames}-{Environment.ProcessId}.png");
+        File.Delete(shot);
+        var runner = Path.Combine(AppContext.BaseDirectory, "Serpentine.Desktop.TestRunner.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { runner, scenario, "--frames", frames.ToString(), "--screenshot", shot }) psi.ArgumentList.Add(a);
+        if (size != null) { psi.ArgumentList.Add("--size"); psi.ArgumentList.Add(size); }
+        psi.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(psi)!;
+        var errTask = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException($"{scenario} did not finish"); }
+        var errors = errTask.Result;
+        return new Result(p.ExitCode, output, errors, File.Exists(shot) ? PngImage.Load(shot) : null);
+    }
+
+    public void Dispose()
+    {
+        if (xvfb is { HasExited: false }) { xvfb.Kill(); xvfb.WaitForExit(5000); }
+        xvfb?.Dispose();
+    }
+}
+
+/// <summary>A test that needs a window: reported as skipped, with the reason, when no display can be had.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!WindowSession.CanHaveDisplay(out var why)) Skip = "skipped: the window tests need a display: " + why;
+    }
+}
+
+/// <summary>Every window test class joins this collection: one display, scenarios run one at a time.</summary>
+[CollectionDefinition("window")]
+public sealed class WindowCollection : ICollectionFixture<WindowSession> { }

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Serpentine.Engine.Physics;
+using Serpentine.Engine.Scene;
+
+namespace Serpentine.Engine.Tests.Physics;
+
+public class PhysicsAllocationTests
+{
+    private sealed class Counter : Component
+    {
+        public int enters, stays, exits;
+        public override void OnTriggerEnter(Collider other) => enters++;
+        public override void OnTriggerStay(Collider other) => stays++;
+        public override void OnTriggerExit(Collider other) => exits++;
+    }
+
+    // Slides its object back and forth along x through the field, by its transform.
+    private sealed class Sweep : Component
+    {
+        public float speed, half, phase;
+        private Vector3 start;
+        public override void Start() => start = Transform.Position;
+        public override void Update()
+        {
+            float u = (Clock.Time * speed + phase) % (4f * half);
+            float x = u < 2f * half ? u - half : 3f * half - u;
+            Transform.Position = new Vector3(x, start.Y, start.Z);
+        }
+    }
+
+    [Fact]
+    public void TwentyKinematicBodiesThroughAThousandTriggersAllocateNothingPerFrame()
+    {
+        var rt = new Runtime(7) { RethrowComponentErrors = true };
+        var scene = new global::Serpentine.Engine.Scene.Scene(rt, "field");
+        rt.Scenes.Replace(scene);
+        var volumeCounter = new List<Counter>();
+        // 10 x 10 x 10 trigger boxes, 3 apart.
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 10; y++)
+                for (int z = 0; z < 10; z++)
+                {
+                    var go = scene.CreateObject($"v{x}{y}{z}");
+                    go.Transform.Position = new Vector3(x * 3f - 13.5f, y * 3f, z * 3f);
+                    go.AddComponent<BoxCollider>(c => { c.isTrigger = true; c.size = new Vector3(1.5f); });
+                    volumeCounter.Add(go.AddComponent<Counter>());
+                }
+        var bodyCounters = new List<Counter>();
+        for (int i = 0; i < 20; i++)
+        {
+            var go = scene.CreateObject($"body{i}");
+            go.Transform.Position = new Vector3(0, (i % 10) * 3f, (i / 2) * 3f);
+            go.AddComponent<BoxCollider>(c => c.size = new Vector3(1f));
+            go.AddComponent<Rigidbody>(b => b.isKinematic = true);
+            go.AddComponent<Sweep>(s => { s.speed = 4f + i * 0.3f; s.half = 15f; s.phase = i * 2.5f; });
+            bodyCounters.Add(go.AddComponent<Counter>());
+        }
+        const float dt = 1f / 60f;
+        rt.Step(300, dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rt.Step(1000, dt);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0L, allocated);
+        Assert.Equal(1000, scene.Physics.GridVolumeCount);
+        int enters = bodyCounters.Sum(c => c.enters), exits = bodyCounters.Sum(c => c.exits);
+        Assert.True(enters > 500, $"enters {enters}");
+        Assert.InRange(enters - exits, 0, 40);
+        Assert.Equal(enters, volumeCounter.Sum(c => c.enters));
+    }
+}
