@@ -101,8 +101,7 @@ public class BodyAllocationTests
         skin.AddComponent<followpsupport>(s => s.gb = head.GameObject);
         w.Scene.BringLive(skin);
 
-        // The display components and a few coins run alongside.
-        w.Runtime.App.Offline = true;
+        // The display components (the offline hint asks for reachability every frame) and a few coins run alongside.
         var hud = w.Scene.CreateInert("hud");
         hud.AddComponent<Text>();
         hud.AddComponent<scoretext>();
