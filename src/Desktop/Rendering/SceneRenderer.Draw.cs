@@ -22,7 +22,7 @@ public sealed unsafe partial class SceneRenderer
             if ((mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
             EngineMesh? mesh;
             if (r is MeshRenderer mr) mesh = mr.MeshData;
-            else if (r is SkinnedMeshRenderer sr) mesh = sr.sharedMesh;
+            else if (r is SkinnedMeshRenderer sr) mesh = sr.MeshData;
             else
             {
                 if (r is TrailRenderer tr) trailList.Add(tr);

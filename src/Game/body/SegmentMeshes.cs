@@ -23,7 +23,7 @@ public static class SegmentMeshes
     /// <summary>How far inside the piece its middle ring lies.</summary>
     public const float RingInset = 0.97f;
 
-    /// <summary>Registers a default-sized set as "mesh:body/box-piece", "mesh:body/box-connector", and so on.</summary>
+    /// <summary>Registers a default-sized set as "mesh:body/box-piece", "mesh:body/box-connector", and so on, and the body's materials.</summary>
     public static void Register(AssetRegistry assets)
     {
         assets.Register("mesh:body/box-piece", CreateBoxPiece());
@@ -34,6 +34,7 @@ public static class SegmentMeshes
         assets.Register("mesh:body/tube-connector", CreateTubeConnector());
         assets.Register("mesh:body/hex-piece", CreateHexPiece());
         assets.Register("mesh:body/hex-connector", CreateHexConnector());
+        BodyMaterials.Register(assets);
     }
 
     // ---------------- box: andar, bichme ----------------
