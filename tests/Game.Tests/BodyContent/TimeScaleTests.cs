@@ -1,0 +1,45 @@
+// Whole scenes at every time scale the game uses: paused, slow motion, the pause button's mark, full speed.
+using Serpentine.Engine.Input;
+using Serpentine.TestKit;
+
+namespace Serpentine.Game.Tests.BodyContent;
+
+[Collection("snake size")]
+public class TimeScaleTests
+{
+    public static TheoryData<string, float> Runs()
+    {
+        var d = new TheoryData<string, float>();
+        foreach (var scene in new[] { "bodytest", "chain" })
+            foreach (var ts in new[] { 0f, 0.5f, 0.99f, 1f })
+                d.Add(scene, ts);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void NoTransformEverTakesNaN(string scene, float timeScale)
+    {
+        var w = ContentScenes.Load(scene);
+        // The head sets time scale 1 when it starts; the run's scale comes after.
+        w.Step();
+        w.TimeScale = timeScale;
+        Drive(w, scene);
+        for (int f = 0; f < 1200; f++)
+        {
+            if (f == 400) w.Tap();
+            w.Step();
+            var bad = ContentScenes.FirstNaN(w);
+            Assert.True(bad == null, $"frame {f}: {bad}");
+        }
+    }
+
+    // The chain scene is tried with the keyboard: turn, grow and hurry all at once.
+    private static void Drive(TestWorld w, string scene)
+    {
+        if (scene != "chain") return;
+        w.Hold(Key.Right, true);
+        w.Hold(Key.Q, true);
+        w.Hold(Key.W, true);
+    }
+}
