@@ -17,7 +17,7 @@ public static class BodyMaterials
         ("star", new Color(1f, 0.93f, 0.3f)),
         ("enemy", new Color(0.85f, 0.14f, 0.12f)),
         ("grass", new Color(0.42f, 0.66f, 0.33f)),
-        ("track", new Color(0.9f, 0.83f, 0.64f)),
+        ("track", new Color(0.74f, 0.66f, 0.5f)),
         ("post", new Color(0.55f, 0.42f, 0.3f)),
     };
 
