@@ -38,7 +38,7 @@ public static class LevelAssets
         ("leaves", new Color(0.15f, 0.45f, 0.2f)),
         ("rock", new Color(0.55f, 0.55f, 0.58f)),
         ("silver", new Color(0.8f, 0.82f, 0.86f)),
-        ("water", new Color(0.25f, 0.55f, 0.85f)),
+        ("stream", new Color(0.25f, 0.55f, 0.85f)),
     };
 
     public static void Register(AssetRegistry assets)
