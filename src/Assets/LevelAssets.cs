@@ -39,6 +39,10 @@ public static class LevelAssets
         ("rock", new Color(0.55f, 0.55f, 0.58f)),
         ("silver", new Color(0.8f, 0.82f, 0.86f)),
         ("stream", new Color(0.25f, 0.55f, 0.85f)),
+        ("sand", new Color(0.9f, 0.72f, 0.45f)),
+        ("dune", new Color(0.85f, 0.58f, 0.35f)),
+        ("stone", new Color(0.78f, 0.74f, 0.7f)),
+        ("cactus", new Color(0.25f, 0.55f, 0.3f)),
     };
 
     public static void Register(AssetRegistry assets)
