@@ -39,42 +39,48 @@ public static class PhysicsBench
         Console.WriteLine("physics: 20 kinematic bodies moving through trigger volumes (one physics step per frame)");
         // The same twenty movers with no volumes or bodies: what the frame costs without physics.
         var (brt, _) = Build(0);
-        double baseline = Measure(brt, null, out _, out _);
+        double baseline = Measure(brt, null, out _, out _, null, out _);
         Console.WriteLine($"  frame without physics: {baseline:F0} ns");
-        Console.WriteLine("  volumes   ns/frame   physics ns   shape tests/step   touches   enters   bytes/frame   bodies x volumes");
+        Console.WriteLine("  volumes   ns/frame   physics ns   shape tests/step   touches   enters/step   bytes/frame   bodies x volumes");
         foreach (int n in new[] { 10, 100, 1000 })
         {
             var (rt, scene) = Build(n);
-            double ns = Measure(rt, scene, out double tests, out double bytes);
-            int enters = 0;
             var counters = new List<Counter>();
             scene.FindComponents(counters);
-            for (int i = 0; i < counters.Count; i++) enters += counters[i].enters;
-            Console.WriteLine($"  {n,7}   {ns,8:F0}   {ns - baseline,10:F0}   {tests,16:F1}   {scene.Physics.TouchCount,7}   {enters,6}   {bytes,11:F1}   {Bodies * n,16}");
+            double ns = Measure(rt, scene, out double tests, out double bytes, counters, out double enters);
+            Console.WriteLine($"  {n,7}   {ns,8:F0}   {ns - baseline,10:F0}   {tests,16:F1}   {scene.Physics.TouchCount,7}   {enters,10:F2}   {bytes,11:F1}   {Bodies * n,16}");
         }
     }
 
-    private static double Measure(Runtime rt, Scene? scene, out double testsPerStep, out double bytesPerFrame)
+    private static double Measure(Runtime rt, Scene? scene, out double testsPerStep, out double bytesPerFrame,
+        List<Counter>? counters, out double entersPerStep)
     {
         // Warm up long enough for the JIT to settle on optimised code.
         var warm = Stopwatch.StartNew();
         while (warm.ElapsedMilliseconds < 1500) rt.Step(100, Dt);
+        const int frames = 5000;
+        int entersBefore = Enters(counters);
+        long tests = 0;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
         {
-            const int frames = 5000;
-            long tests = 0;
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++)
-            {
-                rt.Step(Dt);
-                if (scene != null) tests += scene.Physics.LastStepShapeTests;
-            }
-            sw.Stop();
-            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            testsPerStep = tests / (double)frames;
-            bytesPerFrame = bytes / (double)frames;
-            return sw.Elapsed.TotalMilliseconds * 1e6 / frames;
+            rt.Step(Dt);
+            if (scene != null) tests += scene.Physics.LastStepShapeTests;
         }
+        sw.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        testsPerStep = tests / (double)frames;
+        entersPerStep = (Enters(counters) - entersBefore) / (double)frames;
+        bytesPerFrame = bytes / (double)frames;
+        return sw.Elapsed.TotalMilliseconds * 1e6 / frames;
+    }
+
+    private static int Enters(List<Counter>? counters)
+    {
+        int n = 0;
+        if (counters != null) for (int i = 0; i < counters.Count; i++) n += counters[i].enters;
+        return n;
     }
 
     private static (Runtime, Scene) Build(int volumes)

@@ -46,6 +46,7 @@ public static class GameSetup
     {
         Assets.BuiltinAssets.Register(assets);
         Assets.Sounds.BuiltinSounds.Register(assets);
+        Game.body.SegmentMeshes.Register(assets);
     }
 
     /// <summary>A runtime with its scene source, seed, network switch, sound switch and screen size from the options.</summary>

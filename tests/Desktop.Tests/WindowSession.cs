@@ -8,6 +8,9 @@ public sealed class WindowSession : IDisposable
 {
     private readonly Process? xvfb;
 
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
     /// <summary>The display to use, or null when none can be had (the tests then say they were skipped).</summary>
     public string? Display { get; }
     public string Why { get; } = "";
@@ -28,16 +31,23 @@ public sealed class WindowSession : IDisposable
         if (!string.IsNullOrEmpty(env)) { Display = env; return; }
         var exe = FindOnPath("Xvfb");
         if (exe == null) { CanHaveDisplay(out var why); Why = why; return; }
-        // -displayfd makes the server pick a free display and print its number once it accepts clients.
-        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-        xvfb = Process.Start(psi);
-        if (xvfb == null) { Why = "Xvfb did not start"; return; }
-        xvfb.ErrorDataReceived += (_, _) => { };
-        xvfb.BeginErrorReadLine();
-        var line = xvfb.StandardOutput.ReadLine();
-        if (int.TryParse(line, out var n)) Display = ":" + n;
-        else Why = "Xvfb did not report a display";
+        // A display number well away from the usual ones, so other programs' servers on this machine
+        // cannot collide with it; -displayfd makes the server print the number once it accepts clients.
+        int start = 400 + Environment.ProcessId % 300;
+        for (int n = start; n < start + 20 && Display == null; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { ":" + n, "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi);
+            if (p == null) break;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            // Null when the server gave up (the display was taken after all).
+            if (p.StandardOutput.ReadLine() == n.ToString()) { xvfb = p; Display = ":" + n; }
+            else { p.WaitForExit(5000); p.Dispose(); }
+        }
+        if (Display == null) Why = "Xvfb did not start";
     }
 
     private static string? FindOnPath(string name)
@@ -79,7 +89,12 @@ public sealed class WindowSession : IDisposable
 
     public void Dispose()
     {
-        if (xvfb is { HasExited: false }) { xvfb.Kill(); xvfb.WaitForExit(5000); }
+        if (xvfb is { HasExited: false })
+        {
+            // A terminate signal lets the server remove its lock file and socket.
+            kill(xvfb.Id, 15);
+            if (!xvfb.WaitForExit(5000)) xvfb.Kill();
+        }
         xvfb?.Dispose();
     }
 }

@@ -15,7 +15,7 @@ internal sealed unsafe class GpuMaterial
     public ShaderKind Kind;
     public int Id;
     public int LastUsed;
-    public int PreparedFrame = -1;
+    public int PreparedPass = -1;
     public string? ShaderName;
     public Vector4 UvTransform;
     public Vector2 OffNormals, OffReflect, OffWave;
@@ -39,7 +39,7 @@ internal sealed unsafe class GpuMaterialCache
     private readonly GpuShaders shaders;
     private readonly GpuTextureCache textures;
     private readonly Stack<int> freeIds = new();
-    private int frame, nextId = 1;
+    private int frame, pass, nextId = 1;
 
     public GpuMaterialCache(GpuShaders shaders, GpuTextureCache textures)
     {
@@ -49,8 +49,10 @@ internal sealed unsafe class GpuMaterialCache
 
     public int Count => entries.Count;
     public void BeginFrame(int frameNumber) => frame = frameNumber;
+    /// <summary>Starts a camera's pass: materials are read again, as a before-culling hook may have changed them.</summary>
+    public void BeginPass() => pass++;
 
-    /// <summary>The GPU material of <paramref name="m"/>, its colour, textures and offsets read once per frame.</summary>
+    /// <summary>The GPU material of <paramref name="m"/>, its colour, textures and offsets read once per camera.</summary>
     public GpuMaterial Get(EngineMaterial m)
     {
         if (!entries.TryGetValue(m, out var g))
@@ -59,7 +61,7 @@ internal sealed unsafe class GpuMaterialCache
             entries.Add(m, g);
         }
         g.LastUsed = frame;
-        if (g.PreparedFrame != frame) Prepare(m, g);
+        if (g.PreparedPass != pass) Prepare(m, g);
         return g;
     }
 
@@ -74,7 +76,7 @@ internal sealed unsafe class GpuMaterialCache
 
     private void Prepare(EngineMaterial m, GpuMaterial g)
     {
-        g.PreparedFrame = frame;
+        g.PreparedPass = pass;
         if (!ReferenceEquals(g.ShaderName, m.Shader))
         {
             g.ShaderName = m.Shader;

@@ -224,16 +224,33 @@ public sealed partial class PhysicsWorld
             float vtl = vt.Length();
             if (vtl > 1e-6f)
             {
-                float jt = MathF.Min(vtl / wsum, Friction * total);
+                float stop = vtl / wsum;
+                float jt = MathF.Min(stop, Friction * total);
                 var f = vt * (-jt / vtl);
                 if (wa > 0f) ra.velocity += f * wa;
                 if (wb > 0f) rb!.velocity -= f * wb;
+                // Held by friction: the slide this step's integration already made is taken back too,
+                // so a body standing on a slope does not creep down it.
+                if (jt >= stop)
+                {
+                    if (wa > 0f) TakeBackSlide(ra, n);
+                    if (wb > 0f) TakeBackSlide(rb!, n);
+                }
             }
         }
 
         var pair = Touch(a, b, solid: true);
         if (pair.a == a) pair.SetContact(n, centre, rel);
         else pair.SetContact(-n, centre, -rel);
+    }
+
+    private static void TakeBackSlide(Rigidbody body, Vector3 n)
+    {
+        var mv = body.stepMove;
+        var slide = mv - n * Vector3.Dot(mv, n);
+        if (slide == Vector3.Zero) return;
+        body.Transform.Position -= slide;
+        body.stepMove -= slide;
     }
 
     private static Vector3 VelocityAt(Rigidbody body, Vector3 lever)

@@ -27,12 +27,35 @@ public sealed class AppService
         QuitRequested = true;
     }
 
-    /// <summary>Internet reachability as the OS reports it; always false when forced offline.</summary>
-    public bool InternetReachable
+    /// <summary>
+    /// Internet reachability as the OS reports it; always false when forced offline. Components read it every
+    /// frame, and asking the OS costs tens of kilobytes and most of a millisecond, so the answer is kept and
+    /// asked again only when the OS reports that the network addresses changed.
+    /// </summary>
+    public bool InternetReachable => !Offline && OsReachability.Available;
+
+    private static class OsReachability
     {
-        get
+        private static volatile bool available;
+        // Where change reports are not available, every read asks the OS as before.
+        private static readonly bool watched;
+
+        static OsReachability()
         {
-            if (Offline) return false;
+            available = Ask();
+            try
+            {
+                // Raised on a worker thread; the flag is all it touches.
+                NetworkChange.NetworkAddressChanged += (_, _) => available = Ask();
+                watched = true;
+            }
+            catch (Exception e) when (e is PlatformNotSupportedException or NetworkInformationException) { watched = false; }
+        }
+
+        public static bool Available => watched ? available : Ask();
+
+        private static bool Ask()
+        {
             try { return NetworkInterface.GetIsNetworkAvailable(); }
             catch (NetworkInformationException) { return false; }
         }

@@ -1,7 +1,6 @@
 // A small helper that assembles procedural meshes: vertices at fixed indices, quads and fans wound to face outward.
 using System.Collections.Generic;
 using System.Numerics;
-using Serpentine.Engine;
 using Serpentine.Engine.Rendering;
 
 namespace Serpentine.Game.body;
@@ -48,13 +47,12 @@ internal sealed class MeshBuilder
         }
     }
 
-    /// <summary>The finished mesh with normals and bounds; <paramref name="wide"/> gives bounds that never cull it.</summary>
-    public Mesh Build(string name, float wide = 0f)
+    /// <summary>The finished mesh with its normals and bounds.</summary>
+    public Mesh Build(string name)
     {
         var m = new Mesh { Name = name, Vertices = pos, Uv = uv, Triangles = tris.ToArray() };
         m.RecalculateNormals();
         m.RecalculateBounds();
-        if (wide > 0f) m.Bounds = new Bounds(Vector3.Zero, new Vector3(wide));
         return m;
     }
 }

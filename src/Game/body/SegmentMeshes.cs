@@ -15,13 +15,11 @@ namespace Serpentine.Game.body;
 /// marker children), house (andar1: piece vertices 0-4 a five-point ring in the middle of the piece),
 /// tube (bichme1: a ten-sided piece with twenty marker children) and hex (obichme: piece vertices 2, 3,
 /// 5, 6, 8, 10 and 14-21 a six-point ring in the middle of the piece). The middle rings sit a little
-/// inside the piece, so the connector shows only in the gaps. Connectors that never recompute their
-/// bounds get bounds wide enough that a rewritten one is never culled.
+/// inside the piece, so the connector shows only in the gaps. Every mesh's bounds are those of its rest
+/// shape; the renderer culls by the vertices it uploads, so a rewritten connector is never lost.
 /// </summary>
 public static class SegmentMeshes
 {
-    /// <summary>Size of the bounds given to connectors whose vertices move anywhere.</summary>
-    public const float WideBounds = 10000f;
     /// <summary>How far inside the piece its middle ring lies.</summary>
     public const float RingInset = 0.97f;
 
@@ -93,7 +91,7 @@ public static class SegmentMeshes
         b.Quad(13, 14, 11, 10, -Vector3.UnitY);
         b.Quad(22, 23, 21, 20, Vector3.UnitZ);
         b.Quad(17, 16, 18, 19, -Vector3.UnitZ);
-        return b.Build("body/box-connector", WideBounds);
+        return b.Build("body/box-connector");
     }
 
     /// <summary>
@@ -179,7 +177,7 @@ public static class SegmentMeshes
         b.Quad(2, 9, 8, 1, -Vector3.UnitZ);
         b.Quad(13, 7, 6, 10, new Vector3(0, 1, 1));
         b.Quad(12, 7, 6, 11, new Vector3(0, 1, -1));
-        return b.Build("body/house-connector", WideBounds);
+        return b.Build("body/house-connector");
     }
 
     // ---------------- tube: bichme1 ----------------
@@ -261,7 +259,7 @@ public static class SegmentMeshes
             var mid = RingPoint(0f, i, 1f) + RingPoint(0f, i + 1, 1f);
             b.Quad(TubeFront[i], fj, bj, TubeBack[i], mid);
         }
-        return b.Build("body/tube-connector", WideBounds);
+        return b.Build("body/tube-connector");
     }
 
     // ---------------- hex: obichme ----------------
@@ -340,7 +338,7 @@ public static class SegmentMeshes
             int n = (j + 1) % 6;
             b.Quad(HexFrontAfter[j], HexFrontBefore[n], HexBackBefore[n], HexBackAfter[j], HexPoint(0f, j, 1f) + HexPoint(0f, j + 1, 1f));
         }
-        return b.Build("body/hex-connector", WideBounds);
+        return b.Build("body/hex-connector");
     }
 
     // ---------------- markers ----------------

@@ -228,4 +228,37 @@ public class RigidbodyTests
         w.Step(60);
         Assert.InRange(ball.Transform.Position.Y, 0.18f, 0.21f);
     }
+
+    [Theory]
+    [InlineData(20f, false)]   // friction 0.5 holds up to about 26.5 degrees
+    [InlineData(40f, true)]
+    public void BoxOnASlopeStaysPutUnlessTheSlopeIsTooSteep(float degrees, bool slides)
+    {
+        var w = PhysicsFixture.World();
+        var tilt = Euler.ToQuaternion(0, 0, degrees);
+        var ramp = w.Box("ramp", Vector3.Zero, new Vector3(40, 1, 4));
+        ramp.Transform.Rotation = tilt;
+        var box = w.Box("box", Vector3.Transform(new Vector3(0, 1.0f, 0), tilt), Vector3.One);
+        box.Transform.Rotation = tilt;
+        box.Body().freezeRotation = true;
+        w.Step(50);
+        var settled = box.Transform.Position;
+        w.Step(200);
+        float moved = Vector3.Distance(settled, box.Transform.Position);
+        if (slides) Assert.True(moved > 1f, $"moved {moved}");
+        else Assert.True(moved < 0.01f, $"moved {moved}");
+    }
+
+    [Fact]
+    public void ANaNForceOrZeroMassNeverPutsNaNIntoThePosition()
+    {
+        var w = PhysicsFixture.World();
+        var a = w.Create("a", new Vector3(1, 2, 3)).AddComponent<Rigidbody>(b => b.useGravity = false);
+        var b = w.Create("b").AddComponent<Rigidbody>(r => r.mass = 0f);
+        a.AddForce(new Vector3(float.NaN, 0, 0));
+        b.AddForce(new Vector3(1, 0, 0));
+        w.Step(3);
+        Assert.Equal(new Vector3(1, 2, 3), a.Transform.Position);
+        Assert.True(PhysicsWorld.IsFinite(b.Transform.Position));
+    }
 }

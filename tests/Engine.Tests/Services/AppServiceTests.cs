@@ -42,4 +42,16 @@ public class AppServiceTests
         rt.App.Offline = true;
         Assert.False(rt.App.InternetReachable);
     }
+
+    [Fact]
+    public void ReadingReachabilityEveryFrameCostsNothing()
+    {
+        var rt = new Runtime();
+        bool first = rt.App.InternetReachable;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int same = 0;
+        for (int i = 0; i < 100; i++) if (rt.App.InternetReachable == first) same++;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(100, same);
+    }
 }

@@ -1,0 +1,202 @@
+// The draw side of a camera's pass: collect and cull renderers, batch by material and mesh, instance
+// repeats, then transparent surfaces back to front and trails.
+using System.Numerics;
+using Raylib_cs;
+using Serpentine.Engine.Rendering;
+using EngineMesh = Serpentine.Engine.Rendering.Mesh;
+using Scene = Serpentine.Engine.Scene.Scene;
+
+namespace Serpentine.Desktop.Rendering;
+
+public sealed unsafe partial class SceneRenderer
+{
+    private void Collect(Scene scene, int mask, in Frustum frustum, Vector3 eye)
+    {
+        itemCount = opaqueCount = transparentCount = 0;
+        trailList.Clear();
+        var list = scene.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.IsActiveAndEnabled) continue;
+            if ((mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            EngineMesh? mesh;
+            if (r is MeshRenderer mr) mesh = mr.MeshData;
+            else if (r is SkinnedMeshRenderer sr) mesh = sr.sharedMesh;
+            else
+            {
+                if (r is TrailRenderer tr) trailList.Add(tr);
+                continue;
+            }
+            if (mesh == null) continue;
+            // Refreshing before the test keeps a rewritten mesh from being culled by its old box.
+            var gm = meshes.Get(mesh);
+            if (!gm.Drawable) continue;
+            var world = r.Transform.LocalToWorld;
+            Frustum.TransformBox(world, gm.Center, gm.Extents, out var c, out var e);
+            if (!frustum.Visible(c, e)) { stats.Culled++; continue; }
+            var mat = materials.Get(r.sharedMaterial ?? defaultMaterial);
+            if (itemCount == items.Length) Grow();
+            int k = itemCount++;
+            items[k].Mesh = gm;
+            items[k].Mat = mat;
+            items[k].Model = Matrix4x4.Transpose(world);
+            bool mirrored = Vector3.Dot(Vector3.Cross(new Vector3(world.M11, world.M12, world.M13), new Vector3(world.M21, world.M22, world.M23)),
+                new Vector3(world.M31, world.M32, world.M33)) < 0f;
+            items[k].Mirrored = mirrored;
+            stats.Visible++;
+            if (mat.Transparent)
+            {
+                transparentKeys[transparentCount] = -Vector3.DistanceSquared(c, eye);
+                transparentOrder[transparentCount++] = k;
+            }
+            else
+            {
+                // Batch (kind, material, mesh) in the high bits, distance in the low bits: each batch
+                // comes out nearest first.
+                opaqueKeys[opaqueCount] = ((long)mat.Kind << 60) | (mirrored ? 1L << 59 : 0L) | ((long)(mat.Id & 0x7FFFF) << 40)
+                    | ((long)(gm.Id & 0xFFFFF) << 20) | DepthBits(Vector3.Distance(c, eye), farClip);
+                opaqueOrder[opaqueCount++] = k;
+            }
+        }
+    }
+
+    // 20 bits of distance, finer near the camera.
+    private static long DepthBits(float d, float far)
+    {
+        float t = MathF.Sqrt(Math.Clamp(d / far, 0f, 1f));
+        return (long)(t * 0xFFFFF);
+    }
+
+    private void Grow()
+    {
+        int n = items.Length * 2;
+        Array.Resize(ref items, n);
+        Array.Resize(ref opaqueKeys, n);
+        Array.Resize(ref opaqueOrder, n);
+        Array.Resize(ref transparentKeys, n);
+        Array.Resize(ref transparentOrder, n);
+        Array.Resize(ref runStart, n);
+        Array.Resize(ref runDepth, n);
+    }
+
+    private void DrawOpaque()
+    {
+        int n = opaqueCount;
+        if (n == 0) return;
+        Array.Sort(opaqueKeys, opaqueOrder, 0, n);
+        // Cut the sorted list into batches, then draw the batches nearest first: the depth test then
+        // rejects hidden pixels before they are shaded, which is most of a software renderer's cost.
+        int runs = 0;
+        for (int i = 0; i < n;)
+        {
+            long batch = opaqueKeys[i] >> 20;
+            int j = i + 1;
+            while (j < n && opaqueKeys[j] >> 20 == batch) j++;
+            runStart[runs] = i;
+            runDepth[runs] = opaqueKeys[i] & 0xFFFFF;
+            runs++;
+            i = j;
+        }
+        Array.Sort(runDepth, runStart, 0, runs);
+        for (int r = 0; r < runs; r++)
+        {
+            int i = runStart[r];
+            long batch = opaqueKeys[i] >> 20;
+            int j = i + 1;
+            while (j < n && opaqueKeys[j] >> 20 == batch) j++;
+            DrawBatch(i, j);
+        }
+    }
+
+    private void DrawBatch(int i, int j)
+    {
+        int run = j - i;
+        ref var first = ref items[opaqueOrder[i]];
+        SetMirrored(first.Mirrored);
+        var inst = run >= 2 ? shaders.Instanced(first.Mat.Kind) : null;
+        if (inst != null)
+        {
+            // A repeated mesh with one material: one instanced call.
+            if (instanceTransforms.Length < run) instanceTransforms = new Matrix4x4[Math.Max(run, instanceTransforms.Length * 2)];
+            for (int k = 0; k < run; k++) instanceTransforms[k] = items[opaqueOrder[i + k]].Model;
+            Apply(inst, first.Mat);
+            var m = first.Mat.Material;
+            m.Shader = inst.Shader;
+            fixed (Matrix4x4* p = instanceTransforms) Raylib.DrawMeshInstanced(first.Mesh.Mesh, m, p, run);
+            stats.DrawCalls++;
+            stats.InstancedBatches++;
+            return;
+        }
+        Apply(shaders.Plain(first.Mat.Kind), first.Mat);
+        for (int k = i; k < j; k++)
+        {
+            ref var it = ref items[opaqueOrder[k]];
+            Raylib.DrawMesh(it.Mesh.Mesh, it.Mat.Material, it.Model);
+            stats.DrawCalls++;
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        int n = transparentCount;
+        if (n == 0) return;
+        Array.Sort(transparentKeys, transparentOrder, 0, n);
+        for (int i = 0; i < n; i++)
+        {
+            ref var it = ref items[transparentOrder[i]];
+            var s = shaders.Plain(it.Mat.Kind == ShaderKind.Trail ? ShaderKind.Transparent : it.Mat.Kind);
+            Apply(s, it.Mat);
+            var m = it.Mat.Material;
+            m.Shader = s.Shader;
+            SetMirrored(it.Mirrored);
+            Raylib.DrawMesh(it.Mesh.Mesh, m, it.Model);
+            stats.DrawCalls++;
+        }
+    }
+
+    private void DrawTrails(Vector3 eye)
+    {
+        if (trailList.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        var s = shaders.Plain(ShaderKind.Trail);
+        float now = runtime.Clock.Time;
+        for (int i = 0; i < trailList.Count; i++)
+        {
+            var tr = trailList[i];
+            var mat = materials.Get(tr.sharedMaterial ?? defaultTrail);
+            Apply(s, mat);
+            var m = mat.Material;
+            m.Shader = s.Shader;
+            if (trails.Draw(tr, eye, now, m)) stats.DrawCalls++;
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private bool cullingBack;
+
+    // The view mirrors Z, so clockwise front faces arrive counter-clockwise: GL's "front" faces are
+    // the backs. A mirrored object flips that once more.
+    private void SetMirrored(bool mirrored)
+    {
+        if (mirrored == cullingBack) return;
+        cullingBack = mirrored;
+        Rlgl.SetCullFace(mirrored ? 1 : 0);
+    }
+
+    /// <summary>Per-material uniforms, set when the program or the material changes.</summary>
+    private void Apply(GpuShader s, GpuMaterial m)
+    {
+        if (s.Shader.Id == lastShaderId && ReferenceEquals(m, lastMaterial)) return;
+        lastShaderId = s.Shader.Id;
+        lastMaterial = m;
+        s.Set(s.LocUv, m.UvTransform);
+        if (m.Kind == ShaderKind.Water)
+        {
+            s.Set(s.LocOffNormals, m.OffNormals);
+            s.Set(s.LocOffReflect, m.OffReflect);
+            s.Set(s.LocOffWave, m.OffWave);
+            s.Set(s.LocViewRect, viewRect);
+        }
+    }
+}
