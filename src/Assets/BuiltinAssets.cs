@@ -46,5 +46,7 @@ public static class BuiltinAssets
         water.SetTexture("_WaveMap", waves);
         water.SetTexture("_RefractTex", white);
         assets.Register("material:water", water);
+
+        LevelAssets.Register(assets);
     }
 }

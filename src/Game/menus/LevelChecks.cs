@@ -1,0 +1,90 @@
+// What `validate` checks on a level scene beyond loading it: the head's route and checkpoints, the display
+// objects it looks up, the camera rig's pose lists, and pickups that a win needs.
+using System.Collections.Generic;
+using Serpentine.Engine.Content;
+using Serpentine.Engine.Scene;
+using Serpentine.Game.cameras;
+using Serpentine.Game.collect;
+using Serpentine.Game.player;
+
+namespace Serpentine.Game.menus;
+
+public static class LevelChecks
+{
+    [SceneCheck]
+    public static void Level(LoadedSceneInfo info, List<string> errors)
+    {
+        if (info.IsTemplate || !HasHead(info.Objects)) return;
+        // The route check walks the live scene; this scene was built only to be checked, so it can go live.
+        info.Scene.Activate();
+        var found = new List<string>();
+        RouteCheck.Check(info.Scene, found);
+        RouteCheck.CheckTags(info.Scene, found);
+
+        var heads = new List<plyr>();
+        var rigs = new List<crot>();
+        var coins = new List<coin>();
+        int coinTags = 0, starTags = 0;
+        var tags = new HashSet<string>(System.StringComparer.Ordinal);
+        foreach (var go in info.Objects)
+        {
+            if (go.IsTemplate) continue;
+            tags.Add(go.Tag);
+            if (go.Tag == "coin") coinTags++;
+            if (go.Tag == "star") starTags++;
+            go.GetComponents(heads);
+            go.GetComponents(rigs);
+            go.GetComponents(coins);
+        }
+
+        foreach (var h in heads)
+        {
+            if (coinTags < h.MaxCoin)
+                found.Add($"{info.Where(h)}: MaxCoin is {h.MaxCoin} but the level has {coinTags} coins, so the coin star cannot be won");
+            if (starTags < 3)
+                found.Add($"{info.Where(h)}: the level has {starTags} stars; the star award needs three");
+            foreach (var c in coins)
+                if (c.checkpoint == h.chkpt)
+                    found.Add($"{info.Where(c)}: coin checkpoint {c.checkpoint} is the one the head starts at, so it vanishes at once");
+        }
+
+        var checkpoints = new List<int> { 0 };
+        if (tags.Contains("chkpt1")) checkpoints.Add(1);
+        if (tags.Contains("chkpt2")) checkpoints.Add(2);
+        foreach (var rig in rigs) CheckRig(info, rig, tags, checkpoints, found);
+
+        foreach (var e in found) errors.Add(e.StartsWith(info.File, System.StringComparison.Ordinal) ? e : $"{info.File}: {e}");
+    }
+
+    // Every zone slot is read each frame; the rates only for zones the level marks; a pose for each checkpoint.
+    private static void CheckRig(LoadedSceneInfo info, crot rig, HashSet<string> tags, List<int> checkpoints, List<string> found)
+    {
+        string at = info.Where(rig);
+        if (rig.beginsize > 1 && (rig.rot.Count < rig.beginsize || rig.newtarget.Count < rig.beginsize))
+            found.Add($"{at}: beginsize {rig.beginsize} needs that many entries in rot and newtarget (they have {rig.rot.Count} and {rig.newtarget.Count})");
+        for (int i = 1; i < rig.beginsize && i <= 20; i++)
+        {
+            if (!tags.Contains(ZoneTag(i))) continue;
+            if (i >= rig.rotspd.Count || i >= rig.ntargetspd.Count)
+                found.Add($"{at}: zone \"{ZoneTag(i)}\" needs rotspd[{i}] and ntargetspd[{i}] (they have {rig.rotspd.Count} and {rig.ntargetspd.Count} entries)");
+        }
+        foreach (int c in checkpoints)
+            if (c >= rig.chkptpos.Count || c >= rig.chkptrot.Count)
+                found.Add($"{at}: checkpoint {c} needs a camera pose chkptpos[{c}] and chkptrot[{c}] (they have {rig.chkptpos.Count} and {rig.chkptrot.Count} entries)");
+    }
+
+    private static readonly string[] Zones =
+    {
+        "zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine", "ten", "eleven", "tweleve",
+        "thirteen", "fourteen", "fifteen", "sixteen", "seventeen", "eighteen", "ninteen", "twenty",
+    };
+
+    private static string ZoneTag(int i) => Zones[i];
+
+    private static bool HasHead(IReadOnlyList<GameObject> objects)
+    {
+        foreach (var go in objects)
+            if (!go.IsTemplate && go.GetComponent<plyr>() != null) return true;
+        return false;
+    }
+}
