@@ -19,7 +19,10 @@ public static class LevelChecks
         info.Scene.Activate();
         var found = new List<string>();
         RouteCheck.Check(info.Scene, found);
-        RouteCheck.CheckTags(info.Scene, found);
+        // The display and the pickups a win needs belong to levels (scenes named by their number); a
+        // practice scene with a head (the body arena, the keyboard chain) has neither.
+        bool level = IsLevel(info.Name);
+        if (level) RouteCheck.CheckTags(info.Scene, found);
 
         var heads = new List<plyr>();
         var rigs = new List<crot>();
@@ -41,7 +44,7 @@ public static class LevelChecks
         {
             if (coinTags < h.MaxCoin)
                 found.Add($"{info.Where(h)}: MaxCoin is {h.MaxCoin} but the level has {coinTags} coins, so the coin star cannot be won");
-            if (starTags < 3)
+            if (level && starTags < 3)
                 found.Add($"{info.Where(h)}: the level has {starTags} stars; the star award needs three");
             foreach (var c in coins)
                 if (c.checkpoint == h.chkpt)
@@ -80,6 +83,15 @@ public static class LevelChecks
     };
 
     private static string ZoneTag(int i) => Zones[i];
+
+    /// <summary>Level scenes are named by the decimal digits of their number.</summary>
+    public static bool IsLevel(string sceneName)
+    {
+        if (sceneName.Length == 0) return false;
+        foreach (char ch in sceneName)
+            if (ch < '0' || ch > '9') return false;
+        return true;
+    }
 
     private static bool HasHead(IReadOnlyList<GameObject> objects)
     {
