@@ -9,8 +9,8 @@ public static class BodyMaterials
     /// <summary>Lit colours: the skin in two shades for the stripes, the head, the pickups, the test arenas.</summary>
     public static readonly (string Name, Color Color)[] Lit =
     {
-        ("skin", new Color(0.27f, 0.72f, 0.3f)),
-        ("skin-dark", new Color(0.13f, 0.48f, 0.2f)),
+        ("skin", new Color(0.2f, 0.75f, 0.25f)),
+        ("skin-dark", new Color(0.12f, 0.5f, 0.18f)),
         ("head", new Color(0.16f, 0.56f, 0.24f)),
         ("eye", new Color(0.05f, 0.05f, 0.06f)),
         ("coin", new Color(1f, 0.78f, 0.12f)),

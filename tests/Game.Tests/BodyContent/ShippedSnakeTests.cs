@@ -69,7 +69,8 @@ public class ShippedSnakeTests
         foreach (var coin in s.Coins)
         {
             var go = coin.GameObject;
-            if (go.Tag != "coin") problems.Add($"{go.Path}: a coin is tagged \"coin\"");
+            // A star may fly off like a coin; anything else the head would not count.
+            if (go.Tag != "coin" && go.Tag != "star") problems.Add($"{go.Path}: a coin is tagged \"coin\" (or \"star\")");
             if (coin.checkpoint == s.Head.chkpt) problems.Add($"{go.Path}: checkpoint {coin.checkpoint} removes the coin in its first frame");
             if (go.GetComponent<TrailRenderer>() == null || go.Transform.ChildCount == 0) problems.Add($"{go.Path}: a coin needs its trail and a sparkle as first child");
             if (go.GetComponent<Collider>() is not { isTrigger: true }) problems.Add($"{go.Path}: a coin needs a trigger volume");
