@@ -1,6 +1,7 @@
 // Loads the shipped scenes from the content folder into a headless test world, wired as the game wires them.
 using System.Numerics;
 using Serpentine.Engine.Content;
+using Serpentine.Engine.Input;
 using Serpentine.Engine.Scene;
 using Serpentine.Game.core;
 using Serpentine.TestKit;
@@ -9,20 +10,27 @@ namespace Serpentine.Game.Tests.BodyContent;
 
 public static class ContentScenes
 {
-    private static readonly Lazy<string> contentDir = new(() =>
-        GameSetup.FindContentDir(null, out var error) ?? throw new InvalidOperationException(error));
     private static readonly Lazy<ComponentRegistry> registry = new(GameSetup.CreateRegistry);
 
-    public static string ContentDir => contentDir.Value;
+    /// <summary>content/ of the source tree: the shipped files themselves, not the build's copy.</summary>
+    public static string ContentDir => Levels.LevelRun.ContentDir;
 
-    /// <summary>A world that has loaded scenes/NAME.json (and can load the scenes its buttons name).</summary>
-    public static TestWorld Load(string scene, float dt = 1f / 60f, float timeScale = 1f)
+    /// <summary>
+    /// A world that has loaded scenes/NAME.json (and can load the scenes its buttons name); with
+    /// <paramref name="replay"/>, the scene's winning input script (content/replays/NAME.txt) plus any
+    /// extra lines plays from its first frame.
+    /// </summary>
+    public static TestWorld Load(string scene, bool replay = false, string extra = "")
     {
-        var w = new TestWorld { Dt = dt };
+        var w = new TestWorld();
         GameSetup.RegisterAssets(w.Runtime.Assets);
         w.Runtime.Scenes.Source = new ContentSceneSource(ContentDir, registry.Value);
         Assert.True(w.Runtime.Scenes.Load(scene), string.Join("\n", w.Log));
-        w.TimeScale = timeScale;
+        if (replay)
+        {
+            var text = File.ReadAllText(Levels.LevelRun.Replay(scene)) + "\n" + extra;
+            w.Runtime.InputSource = new InputScriptPlayer(InputScript.Parse(text), w) { ScreenSize = () => w.Runtime.ScreenSize };
+        }
         return w;
     }
 

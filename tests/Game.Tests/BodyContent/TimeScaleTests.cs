@@ -10,7 +10,7 @@ public class TimeScaleTests
     public static TheoryData<string, float> Runs()
     {
         var d = new TheoryData<string, float>();
-        foreach (var scene in new[] { "bodytest", "chain" })
+        foreach (var scene in new[] { "1", "2", "bodytest", "chain" })
             foreach (var ts in new[] { 0f, 0.5f, 0.99f, 1f })
                 d.Add(scene, ts);
         return d;
@@ -20,14 +20,15 @@ public class TimeScaleTests
     [MemberData(nameof(Runs))]
     public void NoTransformEverTakesNaN(string scene, float timeScale)
     {
-        var w = ContentScenes.Load(scene);
+        // The levels play their winning scripts, so the run takes in pickups, checkpoints and the win.
+        var w = ContentScenes.Load(scene, replay: scene is "1" or "2");
         // The head sets time scale 1 when it starts; the run's scale comes after.
         w.Step();
         w.TimeScale = timeScale;
         Drive(w, scene);
-        for (int f = 0; f < 1200; f++)
+        for (int f = 0; f < 1500; f++)
         {
-            if (f == 400) w.Tap();
+            if (f == 400 && scene == "bodytest") w.Tap();
             w.Step();
             var bad = ContentScenes.FirstNaN(w);
             Assert.True(bad == null, $"frame {f}: {bad}");
