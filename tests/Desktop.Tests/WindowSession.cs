@@ -79,12 +79,18 @@ public sealed class WindowSession : IDisposable
         foreach (var a in new[] { runner, scenario, "--frames", frames.ToString(), "--screenshot", shot }) psi.ArgumentList.Add(a);
         if (size != null) { psi.ArgumentList.Add("--size"); psi.ArgumentList.Add(size); }
         psi.Environment["DISPLAY"] = Display;
-        using var p = Process.Start(psi)!;
-        var errTask = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException($"{scenario} did not finish"); }
-        var errors = errTask.Result;
-        return new Result(p.ExitCode, output, errors, File.Exists(shot) ? PngImage.Load(shot) : null);
+        // Another program on this machine can briefly hold the virtual screen's connection slots;
+        // a run that could not even reach the display is tried again, a few times at most.
+        for (int attempt = 1; ; attempt++)
+        {
+            using var p = Process.Start(psi)!;
+            var errTask = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException($"{scenario} did not finish"); }
+            var errors = errTask.Result;
+            if (p.ExitCode != 0 && errors.Contains("Failed to open display") && attempt < 3) continue;
+            return new Result(p.ExitCode, output, errors, File.Exists(shot) ? PngImage.Load(shot) : null);
+        }
     }
 
     public void Dispose()
