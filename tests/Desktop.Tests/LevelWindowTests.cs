@@ -110,13 +110,24 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
         foreach (var a in new[] { "--fixed-dt", "--no-vsync", "--mute", "--screenshot", png }) psi.ArgumentList.Add(a);
         if (!args.Contains("--data-dir")) { psi.ArgumentList.Add("--data-dir"); psi.ArgumentList.Add(Path.Combine(ShotDir, "data-" + shot + "-" + Environment.ProcessId)); }
         psi.Environment["DISPLAY"] = session.Display;
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException(shot); }
-        output.WriteLine($"{shot}: exit {p.ExitCode}; screenshot {png}");
-        Assert.True(p.ExitCode == 0, $"{shot}: exit {p.ExitCode}\n{stdout}\n{err.Result}");
-        Assert.True(File.Exists(png), $"{shot}: no screenshot\n{stdout}\n{err.Result}");
+        int code;
+        string stdout, errors;
+        // As with the scenario runs: a run that could not reach the virtual screen is tried again, twice at most.
+        for (int attempt = 1; ; attempt++)
+        {
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            stdout = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException(shot); }
+            code = p.ExitCode;
+            errors = err.Result;
+            bool unreachable = errors.Contains("cannot connect to display") || errors.Contains("Failed to open display");
+            if (code != 0 && unreachable && attempt < 3) continue;
+            break;
+        }
+        output.WriteLine($"{shot}: exit {code}; screenshot {png}");
+        Assert.True(code == 0, $"{shot}: exit {code}\n{stdout}\n{errors}");
+        Assert.True(File.Exists(png), $"{shot}: no screenshot\n{stdout}\n{errors}");
         var image = PngImage.Load(png);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         return image;
