@@ -54,6 +54,20 @@ public class LevelPlayTests
         Assert.Equal(next, run.Runtime.Scene.Name);
     }
 
+    [Theory]
+    [InlineData("1", "retry", "1")]
+    [InlineData("1", "levels", "levels")]
+    [InlineData("2", "retry", "2")]
+    public void TheWinPanelsOtherButtons(string level, string button, string scene)
+    {
+        var run = new LevelRun(level);
+        run.Step(2);
+        run.Head!.Win();
+        run.Step();
+        run.Click(run.Find("display/winpanel/" + button));
+        Assert.Equal(scene, run.Runtime.Scene.Name);
+    }
+
     [Fact]
     public void AWrongTapAfterTheCheckpointHitsTheSpikesAndSendsTheHeadBack()
     {
