@@ -8,6 +8,7 @@ public static class Program
         string what = args.Length > 0 ? args[0] : "core";
         if (what is "core" or "all") Core.CoreBench.Run();
         if (what is "physics" or "all") Physics.PhysicsBench.Run();
+        if (what is "levels" or "all") Levels.LevelBench.Run(args.Length > 1 ? args[1] : "1");
         // Needs a display (xvfb-run): the window at 1280x720, vsync off.
         if (what is "render" or "all") return RenderBench.Run(Console.Out);
         return 0;
