@@ -122,7 +122,7 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
             code = p.ExitCode;
             errors = err.Result;
             bool unreachable = errors.Contains("cannot connect to display") || errors.Contains("Failed to open display");
-            if (code != 0 && unreachable && attempt < 3) continue;
+            if (code != 0 && unreachable && attempt < 3) { Thread.Sleep(500 * attempt); continue; }
             break;
         }
         output.WriteLine($"{shot}: exit {code}; screenshot {png}");

@@ -44,10 +44,32 @@ public sealed class WindowSession : IDisposable
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
             // Null when the server gave up (the display was taken after all).
-            if (p.StandardOutput.ReadLine() == n.ToString()) { xvfb = p; Display = ":" + n; }
+            if (p.StandardOutput.ReadLine() == n.ToString() && AcceptsClients(n)) { xvfb = p; Display = ":" + n; }
             else { p.WaitForExit(5000); p.Dispose(); }
         }
         if (Display == null) Why = "Xvfb did not start";
+    }
+
+    /// <summary>
+    /// Waits (a few seconds at most) until the server's socket takes a connection: the server names its
+    /// display a moment before the first client can really open it.
+    /// </summary>
+    private static bool AcceptsClients(int n)
+    {
+        var path = $"/tmp/.X11-unix/X{n}";
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (DateTime.UtcNow < until)
+        {
+            try
+            {
+                using var sock = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix,
+                    System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+                sock.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+                return true;
+            }
+            catch (System.Net.Sockets.SocketException) { Thread.Sleep(50); }
+        }
+        return false;
     }
 
     private static string? FindOnPath(string name)
@@ -88,7 +110,7 @@ public sealed class WindowSession : IDisposable
             var output = p.StandardOutput.ReadToEnd();
             if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException($"{scenario} did not finish"); }
             var errors = errTask.Result;
-            if (p.ExitCode != 0 && errors.Contains("Failed to open display") && attempt < 3) continue;
+            if (p.ExitCode != 0 && errors.Contains("Failed to open display") && attempt < 3) { Thread.Sleep(500 * attempt); continue; }
             return new Result(p.ExitCode, output, errors, File.Exists(shot) ? PngImage.Load(shot) : null);
         }
     }
