@@ -121,7 +121,7 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
             if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException(shot); }
             code = p.ExitCode;
             errors = err.Result;
-            bool unreachable = errors.Contains("cannot connect to display") || errors.Contains("Failed to open display");
+            bool unreachable = (errors + stdout).Contains("cannot connect to display") || (errors + stdout).Contains("Failed to open display");
             if (code != 0 && unreachable && attempt < 3) { Thread.Sleep(500 * attempt); continue; }
             break;
         }

@@ -32,13 +32,14 @@ public sealed class WindowSession : IDisposable
         var exe = FindOnPath("Xvfb");
         if (exe == null) { CanHaveDisplay(out var why); Why = why; return; }
         // A display number well away from the usual ones, so other programs' servers on this machine
-        // cannot collide with it; -displayfd makes the server print the number once it accepts clients.
+        // cannot collide with it; -displayfd makes the server print the number once it listens, and
+        // -noreset keeps it from resetting (and refusing clients for a moment) each time a run disconnects.
         int start = 400 + Environment.ProcessId % 300;
         for (int n = start; n < start + 20 && Display == null; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { ":" + n, "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { ":" + n, "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi);
             if (p == null) break;
             p.ErrorDataReceived += (_, _) => { };
@@ -110,7 +111,7 @@ public sealed class WindowSession : IDisposable
             var output = p.StandardOutput.ReadToEnd();
             if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException($"{scenario} did not finish"); }
             var errors = errTask.Result;
-            if (p.ExitCode != 0 && errors.Contains("Failed to open display") && attempt < 3) { Thread.Sleep(500 * attempt); continue; }
+            if (p.ExitCode != 0 && (errors + output).Contains("Failed to open display") && attempt < 3) { Thread.Sleep(500 * attempt); continue; }
             return new Result(p.ExitCode, output, errors, File.Exists(shot) ? PngImage.Load(shot) : null);
         }
     }
