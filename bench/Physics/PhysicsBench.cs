@@ -5,6 +5,7 @@ using System.Numerics;
 using Serpentine.Engine;
 using Serpentine.Engine.Physics;
 using Serpentine.Engine.Scene;
+using Serpentine.TestKit;
 
 namespace Serpentine.Bench.Physics;
 
@@ -12,27 +13,6 @@ public static class PhysicsBench
 {
     private const int Bodies = 20;
     private const float Dt = 0.02f;
-
-    private sealed class Counter : Component
-    {
-        public int enters, exits;
-        public override void OnTriggerEnter(Collider other) => enters++;
-        public override void OnTriggerStay(Collider other) { }
-        public override void OnTriggerExit(Collider other) => exits++;
-    }
-
-    private sealed class Sweep : Component
-    {
-        public float speed, half, phase;
-        private Vector3 start;
-        public override void Start() => start = Transform.Position;
-        public override void Update()
-        {
-            float u = (Clock.Time * speed + phase) % (4f * half);
-            float x = u < 2f * half ? u - half : 3f * half - u;
-            Transform.Position = new Vector3(x, start.Y, start.Z);
-        }
-    }
 
     public static void Run()
     {
@@ -45,7 +25,7 @@ public static class PhysicsBench
         foreach (int n in new[] { 10, 100, 1000 })
         {
             var (rt, scene) = Build(n);
-            var counters = new List<Counter>();
+            var counters = new List<TriggerCounter>();
             scene.FindComponents(counters);
             double ns = Measure(rt, scene, out double tests, out double bytes, counters, out double enters);
             Console.WriteLine($"  {n,7}   {ns,8:F0}   {ns - baseline,10:F0}   {tests,16:F1}   {scene.Physics.TouchCount,7}   {enters,10:F2}   {bytes,11:F1}   {Bodies * n,16}");
@@ -53,7 +33,7 @@ public static class PhysicsBench
     }
 
     private static double Measure(Runtime rt, Scene? scene, out double testsPerStep, out double bytesPerFrame,
-        List<Counter>? counters, out double entersPerStep)
+        List<TriggerCounter>? counters, out double entersPerStep)
     {
         // Warm up long enough for the JIT to settle on optimised code.
         var warm = Stopwatch.StartNew();
@@ -76,7 +56,7 @@ public static class PhysicsBench
         return sw.Elapsed.TotalMilliseconds * 1e6 / frames;
     }
 
-    private static int Enters(List<Counter>? counters)
+    private static int Enters(List<TriggerCounter>? counters)
     {
         int n = 0;
         if (counters != null) for (int i = 0; i < counters.Count; i++) n += counters[i].enters;
@@ -98,7 +78,7 @@ public static class PhysicsBench
                     var go = scene.CreateObject("v");
                     go.Transform.Position = new Vector3(x * 3f - 13.5f, y * 3f, z * 3f);
                     go.AddComponent<BoxCollider>(c => { c.isTrigger = true; c.size = new Vector3(1.5f); });
-                    go.AddComponent<Counter>();
+                    go.AddComponent<TriggerCounter>();
                 }
         for (int i = 0; i < Bodies; i++)
         {
@@ -111,7 +91,7 @@ public static class PhysicsBench
             }
             int k = i;
             go.AddComponent<Sweep>(s => { s.speed = 4f + k * 0.3f; s.half = 15f; s.phase = k * 2.5f; });
-            go.AddComponent<Counter>();
+            go.AddComponent<TriggerCounter>();
         }
         return (rt, scene);
     }

@@ -1,20 +1,8 @@
 // Tube connector on marker children: a ring of ten on the piece ahead (0-9) and ten on the piece behind (10-19).
-using System.Numerics;
-using Serpentine.Engine.Rendering;
-using Serpentine.Engine.Scene;
-
 namespace Serpentine.Game.body;
 
-public class bichme1 : Component
+public class bichme1 : MarkerConnector
 {
-    /// <summary>The connector's own mesh instance.</summary>
-    public Mesh mesh;
-    /// <summary>Working copy of the vertex positions, in the connector's local space.</summary>
-    public Vector3[] vertices;
-    /// <summary>The piece ahead.</summary>
-    public GameObject aage;
-    /// <summary>The piece behind.</summary>
-    public GameObject piche;
     public int i;
 
     // Point 4 of each ring lies on the seam and is written twice.
@@ -31,17 +19,5 @@ public class bichme1 : Component
         new[] { 7 }, new[] { 5 }, new[] { 1 }, new[] { 0 }, new[] { 10 },
     };
 
-    public override void Start()
-    {
-        mesh = GetComponent<MeshFilter>().Mesh;
-        vertices = (Vector3[])mesh.Vertices.Clone();
-    }
-
-    public override void Update()
-    {
-        var self = Transform.LocalToWorld;
-        Stitch.FromChildren(vertices, self, aage, AageFrom, AageTo);
-        Stitch.FromChildren(vertices, self, piche, PicheFrom, PicheTo);
-        mesh.Vertices = vertices;
-    }
+    public bichme1() : base(AageFrom, AageTo, PicheFrom, PicheTo, recomputeShape: false) { }
 }

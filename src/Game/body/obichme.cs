@@ -1,20 +1,8 @@
 // Six-point connector: vertex k of the piece ahead lands on own vertex k; bounds and normals recomputed each frame.
-using System.Numerics;
-using Serpentine.Engine.Rendering;
-using Serpentine.Engine.Scene;
-
 namespace Serpentine.Game.body;
 
-public class obichme : Component
+public class obichme : PieceConnector
 {
-    /// <summary>The connector's own mesh instance.</summary>
-    public Mesh mesh;
-    /// <summary>Working copy of the vertex positions, in the connector's local space.</summary>
-    public Vector3[] vertices;
-    /// <summary>The piece ahead.</summary>
-    public GameObject aage;
-    /// <summary>The piece behind.</summary>
-    public GameObject piche;
     public int i;
 
     private static readonly int[] AageFrom = { 2, 3, 5, 6, 8, 10, 14, 15, 16, 17, 18, 19, 20, 21 };
@@ -29,21 +17,5 @@ public class obichme : Component
         new[] { 1, 26 }, new[] { 0, 27 }, new[] { 4, 13, 22 }, new[] { 7, 25 }, new[] { 9, 24 }, new[] { 11, 12, 23 },
     };
 
-    private pcube ahead, behind;
-
-    public override void Start()
-    {
-        mesh = GetComponent<MeshFilter>().Mesh;
-        vertices = (Vector3[])mesh.Vertices.Clone();
-    }
-
-    public override void Update()
-    {
-        var self = Transform.LocalToWorld;
-        Stitch.FromVertices(vertices, self, aage, Stitch.PieceOf(aage, ref ahead), AageFrom, AageTo);
-        Stitch.FromVertices(vertices, self, piche, Stitch.PieceOf(piche, ref behind), PicheFrom, PicheTo);
-        mesh.Vertices = vertices;
-        mesh.RecalculateBounds();
-        mesh.RecalculateNormals();
-    }
+    public obichme() : base(AageFrom, AageTo, PicheFrom, PicheTo, recomputeShape: true) { }
 }

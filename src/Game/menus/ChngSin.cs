@@ -1,6 +1,5 @@
 // A level button, a level goal, or a plain scene-change button: opens unlocked levels, unlocks the next two
 // when the head reaches the goal, and loads named scenes for the buttons bound to it.
-using System;
 using System.Globalization;
 using Serpentine.Engine.Audio;
 using Serpentine.Engine.Physics;
@@ -16,24 +15,14 @@ public class ChngSin : Component
     public string temp = "";
 
     private OwnButton button;
-    private Action pressHandler;
 
-    public override void OnEnable()
-    {
-        // The button on this object is this component's own; scene data should not bind Pressed to it again.
-        pressHandler ??= OnOwnButton;
-        button.Register(this, pressHandler);
-    }
-
-    private void OnOwnButton()
-    {
-        if (IsActiveAndEnabled) Pressed();
-    }
+    // The button on this object is this component's own; scene data should not bind Pressed to it again.
+    public override void OnEnable() => button.Register(this, Pressed);
 
     public override void Start()
     {
         // A button added after this component (built in code) is picked up here.
-        button.Register(this, pressHandler ??= OnOwnButton);
+        button.Register(this, Pressed);
         Progress.UnlockFirstLevel(Settings);
         Log.Write("gufa" + (level + 1).ToString(CultureInfo.InvariantCulture));
         Log.Write(Settings.GetInt(Progress.LevelKey(4)).ToString(CultureInfo.InvariantCulture));

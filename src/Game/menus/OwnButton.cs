@@ -8,13 +8,19 @@ namespace Serpentine.Game.menus;
 internal struct OwnButton
 {
     private Button registered;
+    private Action handler;
 
-    /// <summary>Registers the handler with the button on the component's object, once; nothing when it has none.</summary>
-    public void Register(Component owner, Action handler)
+    /// <summary>
+    /// Registers <paramref name="pressed"/> with the button on the owner's object, once however often this is
+    /// called (every enable, and at start for a button added later); nothing when the object has no button.
+    /// A press while the owner is disabled is ignored.
+    /// </summary>
+    public void Register(Component owner, Action pressed)
     {
         var b = owner.GetComponent<Button>();
         if (b == null || b == registered) return;
         registered = b;
+        handler ??= () => { if (owner.IsActiveAndEnabled) pressed(); };
         b.AddListener(handler);
     }
 }

@@ -1,5 +1,4 @@
 // The button that opens the developer's store page in the browser.
-using System;
 using Serpentine.Engine.Audio;
 using Serpentine.Engine.Scene;
 using Serpentine.Engine.Services;
@@ -12,21 +11,11 @@ public class openurl : Component
     public string address = "https://example.com/serpentine";
 
     private OwnButton button;
-    private Action pressHandler;
 
-    public override void OnEnable()
-    {
-        pressHandler ??= OnOwnButton;
-        button.Register(this, pressHandler);
-    }
+    public override void OnEnable() => button.Register(this, Pressed);
 
     // A button added after this component (built in code) is picked up here.
-    public override void Start() => button.Register(this, pressHandler ??= OnOwnButton);
-
-    private void OnOwnButton()
-    {
-        if (IsActiveAndEnabled) Pressed();
-    }
+    public override void Start() => button.Register(this, Pressed);
 
     public void Pressed()
     {

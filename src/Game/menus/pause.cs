@@ -1,6 +1,5 @@
 // The in-level pause button: marks the paused state with time scale 0.99, hides the chosen character while
 // paused and turns its icon object.
-using System;
 using System.Collections.Generic;
 using Serpentine.Engine.Scene;
 using Serpentine.Game.core;
@@ -18,21 +17,11 @@ public class pause : Component
     public const float PausedScale = 0.99f;
 
     private OwnButton button;
-    private Action pressHandler;
 
-    public override void OnEnable()
-    {
-        pressHandler ??= OnOwnButton;
-        button.Register(this, pressHandler);
-    }
+    public override void OnEnable() => button.Register(this, Pressed);
 
     // A button added after this component (built in code) is picked up here.
-    public override void Start() => button.Register(this, pressHandler ??= OnOwnButton);
-
-    private void OnOwnButton()
-    {
-        if (IsActiveAndEnabled) Pressed();
-    }
+    public override void Start() => button.Register(this, Pressed);
 
     public void Pressed()
     {

@@ -1,40 +1,19 @@
 using System.Numerics;
 using Serpentine.Engine.Physics;
 using Serpentine.Engine.Scene;
+using Serpentine.TestKit;
 
 namespace Serpentine.Engine.Tests.Physics;
 
 public class PhysicsAllocationTests
 {
-    private sealed class Counter : Component
-    {
-        public int enters, stays, exits;
-        public override void OnTriggerEnter(Collider other) => enters++;
-        public override void OnTriggerStay(Collider other) => stays++;
-        public override void OnTriggerExit(Collider other) => exits++;
-    }
-
-    // Slides its object back and forth along x through the field, by its transform.
-    private sealed class Sweep : Component
-    {
-        public float speed, half, phase;
-        private Vector3 start;
-        public override void Start() => start = Transform.Position;
-        public override void Update()
-        {
-            float u = (Clock.Time * speed + phase) % (4f * half);
-            float x = u < 2f * half ? u - half : 3f * half - u;
-            Transform.Position = new Vector3(x, start.Y, start.Z);
-        }
-    }
-
     [Fact]
     public void TwentyKinematicBodiesThroughAThousandTriggersAllocateNothingPerFrame()
     {
         var rt = new Runtime(7) { RethrowComponentErrors = true };
         var scene = new global::Serpentine.Engine.Scene.Scene(rt, "field");
         rt.Scenes.Replace(scene);
-        var volumeCounter = new List<Counter>();
+        var volumeCounter = new List<TriggerCounter>();
         // 10 x 10 x 10 trigger boxes, 3 apart.
         for (int x = 0; x < 10; x++)
             for (int y = 0; y < 10; y++)
@@ -43,9 +22,9 @@ public class PhysicsAllocationTests
                     var go = scene.CreateObject($"v{x}{y}{z}");
                     go.Transform.Position = new Vector3(x * 3f - 13.5f, y * 3f, z * 3f);
                     go.AddComponent<BoxCollider>(c => { c.isTrigger = true; c.size = new Vector3(1.5f); });
-                    volumeCounter.Add(go.AddComponent<Counter>());
+                    volumeCounter.Add(go.AddComponent<TriggerCounter>());
                 }
-        var bodyCounters = new List<Counter>();
+        var bodyCounters = new List<TriggerCounter>();
         for (int i = 0; i < 20; i++)
         {
             var go = scene.CreateObject($"body{i}");
@@ -53,7 +32,7 @@ public class PhysicsAllocationTests
             go.AddComponent<BoxCollider>(c => c.size = new Vector3(1f));
             go.AddComponent<Rigidbody>(b => b.isKinematic = true);
             go.AddComponent<Sweep>(s => { s.speed = 4f + i * 0.3f; s.half = 15f; s.phase = i * 2.5f; });
-            bodyCounters.Add(go.AddComponent<Counter>());
+            bodyCounters.Add(go.AddComponent<TriggerCounter>());
         }
         const float dt = 1f / 60f;
         rt.Step(300, dt);
