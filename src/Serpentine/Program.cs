@@ -43,6 +43,7 @@ public static class Program
             stdout.WriteLine(Options.Usage);
             return Ok;
         }
+        foreach (var warning in options.Warnings) stderr.WriteLine($"serpentine: {warning}");
         var contentDir = GameSetup.FindContentDir(options.ContentDir, out error);
         if (contentDir == null)
         {
@@ -50,7 +51,7 @@ public static class Program
             return BadInput;
         }
         var registry = GameSetup.CreateRegistry();
-        if (options.Command == "validate") return Validate(contentDir, registry, stdout);
+        if (options.Command == "validate") return Validate(contentDir, registry, stdout, stderr);
 
         int defaultSeed = options.Headless ? 0 : Environment.TickCount;
         var runtime = GameSetup.CreateRuntime(options, contentDir, registry, defaultSeed);
@@ -72,11 +73,17 @@ public static class Program
         }
     }
 
-    private static int Validate(string contentDir, ComponentRegistry registry, TextWriter stdout)
+    private static int Validate(string contentDir, ComponentRegistry registry, TextWriter stdout, TextWriter stderr)
     {
         var probe = new Runtime();
         GameSetup.RegisterAssets(probe.Assets);
         var validator = new SceneValidator(new ContentSceneSource(contentDir, registry), probe.Assets);
+        if (validator.SceneNames().Count == 0)
+        {
+            // Most likely the wrong folder: "0 scenes, ok" would pass a check that checked nothing.
+            stderr.WriteLine($"serpentine: {contentDir} holds no scenes (no scenes/*.json)");
+            return BadInput;
+        }
         var errors = validator.ValidateAll();
         foreach (var e in errors) stdout.WriteLine(e);
         int files = validator.SceneNames().Count + validator.TemplateNames().Count;
@@ -106,10 +113,13 @@ public static class Program
         if (!LoadFirstScene(runtime, options, stderr)) return BadInput;
         if (!TryLoadScript(options, stderr, out var script)) return BadInput;
         if (script != null) runtime.InputSource = new InputScriptPlayer(script, runtime.InputSource) { ScreenSize = () => runtime.ScreenSize };
-        using var recorder = options.RecordInput != null ? InputRecorder.Attach(runtime, options.RecordInput) : null;
+        if (!TryStartRecording(options, runtime.InputSource, stderr, out var recording)) return BadInput;
+        if (recording != null) runtime.InputSource = recording.Value.Recorder;
         var host = new HeadlessHost(runtime, options);
-        host.Run(options.Frames ?? 0);
+        try { host.Run(options.Frames ?? 0); }
+        finally { recording?.Recorder.Dispose(); }
         stdout.WriteLine(host.Summary());
+        if (!RecordingWritten(recording, stderr)) return Failed;
         if (options.DumpState != null)
         {
             var dump = StateDump.Write(runtime);
@@ -143,15 +153,42 @@ public static class Program
         IInputSource devices = script != null
             ? new InputScriptPlayer(script) { ScreenSize = () => runtime.ScreenSize }
             : new Desktop.DeviceInput();
-        InputRecorder? recorder = null;
-        if (options.RecordInput != null)
+        if (!TryStartRecording(options, devices, stderr, out var recording)) return BadInput;
+        desktop.Input = recording?.Recorder ?? devices;
+        int code;
+        try { code = new Desktop.DesktopHost(desktop).Run(runtime); }
+        finally { recording?.Recorder.Dispose(); }
+        return RecordingWritten(recording, stderr) ? code : Failed;
+    }
+
+    /// <summary>
+    /// Starts --record-input around <paramref name="inner"/>. Its first line is written through at once, so a
+    /// path that cannot be written (a missing folder, a folder, a full disk) is one line before the run.
+    /// </summary>
+    private static bool TryStartRecording(Options options, IInputSource? inner, TextWriter stderr, out (InputRecorder Recorder, RecordingFile File)? recording)
+    {
+        recording = null;
+        if (options.RecordInput == null) return true;
+        var file = RecordingFile.Create(options.RecordInput, out var error);
+        if (file != null)
         {
-            recorder = new InputRecorder(new StreamWriter(options.RecordInput), devices, ownsWriter: true);
-            devices = recorder;
+            var writer = new StreamWriter(file);
+            var recorder = new InputRecorder(writer, inner, ownsWriter: true);
+            writer.Flush();
+            if (file.Failure == null) { recording = (recorder, file); return true; }
+            error = file.Failure;
+            recorder.Dispose();
         }
-        desktop.Input = devices;
-        try { return new Desktop.DesktopHost(desktop).Run(runtime); }
-        finally { recorder?.Dispose(); }
+        stderr.WriteLine($"serpentine: cannot write {options.RecordInput}: {error}");
+        return false;
+    }
+
+    /// <summary>False, with one line, when the recording stopped part way (the disk filled up during the run).</summary>
+    private static bool RecordingWritten((InputRecorder Recorder, RecordingFile File)? recording, TextWriter stderr)
+    {
+        if (recording?.File.Failure is not { } failure) return true;
+        stderr.WriteLine($"serpentine: the input recording {recording.Value.File.Path} stopped part way: {failure}");
+        return false;
     }
 
     /// <summary>Reads --input-script if given; a missing or broken script is one clear message per bad line.</summary>

@@ -75,6 +75,10 @@ public sealed class ContentSceneSource : ISceneSource
     public ComponentRegistry Components { get; }
     public AssetRegistry? Assets { get; }
 
+    /// <summary>Most objects one scene may build, templates included: far above any level, well below running out of memory.</summary>
+    public const int DefaultMaxObjects = 100_000;
+    public int MaxObjects { get; init; } = DefaultMaxObjects;
+
     public bool Exists(string name) => SceneManager.IsValidName(name) && File.Exists(Path.Combine(ScenesDir, name + ".json"));
 
     public bool TryBuild(string name, Scene.Scene into, List<string> errors) => Load(name, into, errors).Ok;
@@ -136,7 +140,7 @@ public sealed class ContentSceneSource : ISceneSource
         refusal = "";
         if (!SceneManager.IsValidName(name))
         {
-            refusal = $"{what} \"{name}\" refused: a {what} is named, not given as a path";
+            refusal = $"{what} \"{ErrorText.Shorten(name)}\" refused: a {what} is named, not given as a path";
             return false;
         }
         full = Path.GetFullPath(Path.Combine(folder, name + ".json"));

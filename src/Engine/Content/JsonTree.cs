@@ -95,6 +95,12 @@ public static class JsonTree
             problems.Add(new JsonProblem(line, JoinPath(path), "malformed JSON: " + CleanMessage(e.Message)));
             return null;
         }
+        catch (InvalidOperationException)
+        {
+            // The reader checks a string's UTF-8 only when it is read as text: the token in hand is the culprit.
+            problems.Add(new JsonProblem(LineOf(lines, reader.TokenStartIndex), JoinPath(path), "malformed JSON: a string holds bytes that are not valid UTF-8"));
+            return null;
+        }
     }
 
     public static JNode? Parse(string text, List<JsonProblem> problems) => Parse(Encoding.UTF8.GetBytes(text), problems);

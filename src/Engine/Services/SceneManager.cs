@@ -42,7 +42,7 @@ public sealed class SceneManager
         requested = null;
         if (!IsValidName(name))
         {
-            runtime.Log.Write($"scene \"{name}\" refused: a scene is named, not given as a path");
+            runtime.Log.Write($"scene \"{Content.ErrorText.Shorten(name)}\" refused: a scene is named, not given as a path");
             return false;
         }
         if (Source == null || !Source.Exists(name))
@@ -61,7 +61,7 @@ public sealed class SceneManager
         }
         if (!ok)
         {
-            foreach (var e in errors) runtime.Log.Write(e);
+            foreach (var e in errors) runtime.Log.Write(Content.ErrorText.Line(e));
             runtime.Log.Write($"scene \"{name}\" could not be loaded; staying in \"{Current.Name}\"");
             next.Unload();
             return false;
