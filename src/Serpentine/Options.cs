@@ -66,6 +66,7 @@ public sealed class Options
                 value = args[++i];
                 // Blank is refused like empty: " " as --data-dir would otherwise mean the player's own folder.
                 if (string.IsNullOrWhiteSpace(value)) { error = $"{a} needs a value"; return false; }
+                if (!IsPlainText(value)) { error = $"{a} holds a character no name or path can have"; return false; }
             }
             switch (a)
             {
@@ -124,6 +125,19 @@ public sealed class Options
             return true;
         }
         if (Headless && Frames == null && !Help) { error = "--headless needs --frames N"; return false; }
+        return true;
+    }
+
+    // NUL and a half of a surrogate pair cannot be passed on to the file system (nor shown in a message).
+    private static bool IsPlainText(string value)
+    {
+        for (int i = 0; i < value.Length; i++)
+        {
+            char c = value[i];
+            if (c == '\0') return false;
+            if (char.IsHighSurrogate(c) && (i + 1 >= value.Length || !char.IsLowSurrogate(value[++i]))) return false;
+            if (char.IsLowSurrogate(c)) return false;
+        }
         return true;
     }
 

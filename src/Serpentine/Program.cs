@@ -26,7 +26,7 @@ public static class Program
         catch (Exception e)
         {
             // One line, never a stack trace: the log file has the details when one is open.
-            stderr.WriteLine($"serpentine: internal error: {e.GetType().Name}: {e.Message}");
+            stderr.WriteLine(ErrorText.Line($"serpentine: internal error: {e.GetType().Name}: {e.Message}"));
             return InternalError;
         }
     }
@@ -35,7 +35,7 @@ public static class Program
     {
         if (!Options.TryParse(args, out var options, out var error))
         {
-            stderr.WriteLine($"serpentine: {error} (--help for usage)");
+            stderr.WriteLine(ErrorText.Line($"serpentine: {error} (--help for usage)"));
             return BadInput;
         }
         if (options.Help)
@@ -43,11 +43,11 @@ public static class Program
             stdout.WriteLine(Options.Usage);
             return Ok;
         }
-        foreach (var warning in options.Warnings) stderr.WriteLine($"serpentine: {warning}");
+        foreach (var warning in options.Warnings) stderr.WriteLine(ErrorText.Line($"serpentine: {warning}"));
         var contentDir = GameSetup.FindContentDir(options.ContentDir, out error);
         if (contentDir == null)
         {
-            stderr.WriteLine($"serpentine: {error}");
+            stderr.WriteLine(ErrorText.Line($"serpentine: {error}"));
             return BadInput;
         }
         var registry = GameSetup.CreateRegistry();
@@ -81,7 +81,7 @@ public static class Program
         if (validator.SceneNames().Count == 0)
         {
             // Most likely the wrong folder: "0 scenes, ok" would pass a check that checked nothing.
-            stderr.WriteLine($"serpentine: {contentDir} holds no scenes (no scenes/*.json)");
+            stderr.WriteLine(ErrorText.Line($"serpentine: {contentDir} holds no scenes (no scenes/*.json)"));
             return BadInput;
         }
         var errors = validator.ValidateAll();
@@ -99,7 +99,7 @@ public static class Program
         int before = runtime.Log.Lines.Count;
         if (runtime.Scenes.Load(name)) return true;
         // The scene manager said what was wrong in the log; those lines are the message.
-        for (int i = before; i < runtime.Log.Lines.Count; i++) stderr.WriteLine(runtime.Log.Lines[i]);
+        for (int i = before; i < runtime.Log.Lines.Count; i++) stderr.WriteLine(ErrorText.Line(runtime.Log.Lines[i]));
         return false;
     }
 
@@ -126,7 +126,7 @@ public static class Program
             try { File.WriteAllBytes(options.DumpState, dump); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                stderr.WriteLine($"serpentine: cannot write {options.DumpState}: {e.Message}");
+                stderr.WriteLine(ErrorText.Line($"serpentine: cannot write {options.DumpState}: {e.Message}"));
                 return Failed;
             }
             stdout.WriteLine($"state sha256 {StateDump.Hash(dump)} ({options.DumpState})");
@@ -179,7 +179,7 @@ public static class Program
             error = file.Failure;
             recorder.Dispose();
         }
-        stderr.WriteLine($"serpentine: cannot write {options.RecordInput}: {error}");
+        stderr.WriteLine(ErrorText.Line($"serpentine: cannot write {options.RecordInput}: {error}"));
         return false;
     }
 
@@ -187,7 +187,7 @@ public static class Program
     private static bool RecordingWritten((InputRecorder Recorder, RecordingFile File)? recording, TextWriter stderr)
     {
         if (recording?.File.Failure is not { } failure) return true;
-        stderr.WriteLine($"serpentine: the input recording {recording.Value.File.Path} stopped part way: {failure}");
+        stderr.WriteLine(ErrorText.Line($"serpentine: the input recording {recording.Value.File.Path} stopped part way: {failure}"));
         return false;
     }
 
@@ -198,18 +198,39 @@ public static class Program
         if (options.InputScript == null) return true;
         try
         {
-            script = InputScript.Load(options.InputScript);
+            script = InputScript.Parse(ReadScript(options.InputScript), options.InputScript);
             return true;
         }
         catch (InputScriptException e)
         {
-            foreach (var line in e.Errors) stderr.WriteLine($"serpentine: {line}");
+            foreach (var line in e.Errors) stderr.WriteLine(ErrorText.Line($"serpentine: {line}"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"serpentine: cannot read input script {options.InputScript}: {e.Message}");
+            stderr.WriteLine(ErrorText.Line($"serpentine: cannot read input script {options.InputScript}: {e.Message}"));
         }
         return false;
+    }
+
+    /// <summary>Largest input script read: a recording of hours is a few megabytes.</summary>
+    public const int MaxScriptBytes = 64 << 20;
+
+    // Read with a cap, so a device that never ends (a link to /dev/zero) is an error, not the memory filling up.
+    // Pipes still work: they end.
+    private static string ReadScript(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        var bytes = new MemoryStream();
+        var buffer = new byte[81920];
+        int n;
+        while ((n = fs.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            bytes.Write(buffer, 0, n);
+            if (bytes.Length > MaxScriptBytes) throw new IOException($"larger than {MaxScriptBytes >> 20} MB");
+        }
+        bytes.Position = 0;
+        using var reader = new StreamReader(bytes);
+        return reader.ReadToEnd();
     }
 
     private static void OpenLogFile(Runtime runtime, Options options)

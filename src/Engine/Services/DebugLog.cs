@@ -63,7 +63,7 @@ public sealed class DebugLog
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"log file {path} cannot be opened ({e.Message}); logging to memory only");
+            Console.Error.WriteLine(Content.ErrorText.Line($"log file {path} cannot be opened ({e.Message}); logging to memory only"));
         }
     }
 
@@ -92,7 +92,7 @@ public sealed class DebugLog
         {
             file = null;
             FilePath = null;
-            Console.Error.WriteLine($"log file {path} stopped ({e.Message}); logging to memory only");
+            Console.Error.WriteLine(Content.ErrorText.Line($"log file {path} stopped ({e.Message}); logging to memory only"));
             return false;
         }
     }
@@ -119,7 +119,7 @@ public sealed class DebugLog
         {
             var path = FilePath;
             CloseFile();
-            Console.Error.WriteLine($"log file {path} stopped ({e.Message}); logging to memory only");
+            Console.Error.WriteLine(Content.ErrorText.Line($"log file {path} stopped ({e.Message}); logging to memory only"));
         }
     }
 }

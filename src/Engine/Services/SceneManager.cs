@@ -1,13 +1,6 @@
 // Holds the current scene and replaces it, at the end of a frame, with one loaded by name.
 namespace Serpentine.Engine.Services;
 
-/// <summary>Builds a scene by name into an empty scene; returns false with the errors it found.</summary>
-public interface ISceneSource
-{
-    bool Exists(string name);
-    bool TryBuild(string name, Scene.Scene into, List<string> errors);
-}
-
 public sealed class SceneManager
 {
     private readonly Runtime runtime;

@@ -190,7 +190,28 @@ public class CommandLineTests : IDisposable
         { new[] { "--headless", "--frames", "1", "--content", "\t" }, "serpentine: --content needs a value" },
         { new[] { "--headless", "--frames", "1", "--scene", new string('s', 100_000) }, "scene \"sss" },
         { new[] { "--frames", new string('9', 100_000) }, "serpentine: --frames expects a whole number of frames, not \"999" },
+        { new[] { "--headless", "--frames", "1", "--log-file", "log\0" }, "serpentine: --log-file holds a character no name or path can have" },
     };
+
+    [Fact]
+    public void HalfASurrogatePairIsRefused()
+    {
+        // Kept out of the table above: the test runner would turn it into a replacement character.
+        Assert.False(Options.TryParse(new[] { "--dump-state", "state\ud800.json" }, out _, out var error));
+        Assert.Equal("--dump-state holds a character no name or path can have", error);
+        Assert.True(Options.TryParse(new[] { "--dump-state", "state\ud83d\udc0d.json" }, out _, out _));
+    }
+
+    [Fact]
+    public void AnInputScriptThatNeverEndsIsRefused()
+    {
+        if (!File.Exists("/dev/zero")) return;
+        var link = Path.Combine(temp, "endless.txt");
+        File.CreateSymbolicLink(link, "/dev/zero");
+        var (code, _, stderr) = Run("--headless", "--scene", "demo", "--frames", "5", "--content", RepoContent(), "--input-script", link);
+        Assert.Equal(Program.BadInput, code);
+        Assert.Equal($"serpentine: cannot read input script {link}: larger than 64 MB", Assert.Single(Lines(stderr)));
+    }
 
     // Blank values never fall back to a default folder, and a huge value is cut in its one line.
     [Theory]
