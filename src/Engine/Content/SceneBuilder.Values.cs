@@ -271,8 +271,9 @@ internal sealed partial class SceneBuilder
         foreach (var p in v.Properties!)
             if (p.Key is not ("ref" or "component")) return Fail(scope, p.Value, Child(path, p.Key), $"unknown key \"{p.Key}\" in a reference ({expected})");
         if (idNode is not { Kind: JKind.String }) return Fail(scope, v, path, expected);
-        if (!scope.Ids.TryGetValue(idNode.Text!, out var go))
-            return Fail(scope, idNode, path, $"dangling reference: no object with id \"{idNode.Text}\" in {scope.File}");
+        if (!ResolveId(scope, idNode, path, out var go, out var outside)) return false;
+        // A template checked on its own has no using file for "../" to reach; the use is checked where it is made.
+        if (go == null) return outside;
 
         var compNode = v.Get("component");
         Type? wanted = null;
