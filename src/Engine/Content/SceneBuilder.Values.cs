@@ -331,7 +331,13 @@ internal sealed partial class SceneBuilder
     /// <summary>A press handler must name a public method of its target taking nothing, or one int, float, bool or string.</summary>
     private void CheckBinding(ButtonBinding b, JNode v, Scope scope, string path)
     {
-        if (b.target == null) { Error(scope, v, path, "a press handler needs a \"target\""); return; }
+        if (b.target == null)
+        {
+            // A template checked on its own: a target in the file using it is checked where it is used.
+            if (scope.Standalone && v.Get("target")?.Get("ref")?.Text?.StartsWith("../", StringComparison.Ordinal) == true) return;
+            Error(scope, v, path, "a press handler needs a \"target\"");
+            return;
+        }
         var type = b.target.GetType();
         var at = v.Get("method") ?? v;
         MethodInfo? found = null;

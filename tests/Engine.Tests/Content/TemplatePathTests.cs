@@ -14,7 +14,8 @@ public class TemplatePathTests
              "children": [
                {"name": "box", "children": [
                  {"name": "title", "tag": "ctitle", "components": [{"type": "Holder", "label": "Level ?", "speed": 7}]},
-                 {"name": "next", "components": [{"type": "Holder", "label": "next", "other": {"ref": "../flag"}}]}]},
+                 {"name": "next", "components": [{"type": "Holder", "label": "next", "other": {"ref": "../flag"}},
+                   {"type": "Button", "onClick": [{"target": {"ref": "../flag", "component": "LevelMenu"}, "method": "levels", "argument": "2"}]}]}]},
                {"id": "tip", "name": "tip"}]}
             """);
         c.Template("rig", """{"name": "rig", "children": [{"id": "s1", "name": "s1"}, {"id": "s2", "name": "s2"}]}""");
@@ -27,7 +28,7 @@ public class TemplatePathTests
         WritePanel(c);
         c.Scene("s", """
             {"objects": [
-              {"id": "flag", "name": "flag"},
+              {"id": "flag", "name": "flag", "components": [{"type": "LevelMenu"}]},
               {"template": "rig", "id": "rig"},
               {"template": "panel", "id": "p", "children": [
                 {"child": "box/title", "active": false, "components": [{"type": "Holder", "label": "Level 1 complete!"}]},
@@ -57,6 +58,7 @@ public class TemplatePathTests
         Assert.Equal(2, box.ChildCount);
         Assert.Same(tip, next.GetComponent<Holder>()!.other);
         Assert.Equal("next", next.GetComponent<Holder>()!.label);
+        Assert.Same(flag.GetComponent<LevelMenu>(), next.GetComponent<Serpentine.Engine.UI.Button>()!.onClick[0].target);
         Assert.Equal("extra", panel.Transform.GetChild(2).GameObject.Name);
 
         var user = w.Scene.Find("user")!.GetComponent<Holder>()!;
@@ -85,7 +87,7 @@ public class TemplatePathTests
     {
         using var c = new TempContent();
         WritePanel(c);
-        c.Scene("s", "{\"objects\": [{\"id\": \"flag\"}, {\"template\": \"rig\", \"id\": \"rig\"},\n" + third + "]}");
+        c.Scene("s", "{\"objects\": [{\"id\": \"flag\", \"components\": [{\"type\": \"LevelMenu\"}]}, {\"template\": \"rig\", \"id\": \"rig\"},\n" + third + "]}");
         var errors = c.Errors("s");
         expected = c.Shown("s") + ":2: " + expected.Replace("F", c.Shown("s")).Replace("in R", "in " + c.Shown("rig", "templates"));
         Assert.True(errors.Count == 1, string.Join("\n", errors));
