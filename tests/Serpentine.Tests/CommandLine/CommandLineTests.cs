@@ -1,8 +1,9 @@
 using System.Text;
 using System.Text.RegularExpressions;
-using Serpentine.Engine.Tests.Content;
+using Serpentine.TestKit;
+using TempContent = Serpentine.TestKit.ContentFolder;
 
-namespace Serpentine.Engine.Tests.CommandLine;
+namespace Serpentine.Tests.CommandLine;
 
 public class CommandLineTests : IDisposable
 {
@@ -12,12 +13,7 @@ public class CommandLineTests : IDisposable
     public void Dispose() { try { Directory.Delete(temp, true); } catch (IOException) { } }
 
     /// <summary>The shipped content folder of this source tree.</summary>
-    private static string RepoContent()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Serpentine.slnx"))) return Path.Combine(d.FullName, "content");
-        throw new InvalidOperationException("source tree not found");
-    }
+    private static string RepoContent() => SourceTree.Content;
 
     private (int Code, string Out, string Err) Run(params string[] args)
     {
