@@ -217,20 +217,10 @@ public static class Program
     public const int MaxScriptBytes = 64 << 20;
 
     // Read with a cap, so a device that never ends (a link to /dev/zero) is an error, not the memory filling up.
-    // Pipes still work: they end.
     private static string ReadScript(string path)
     {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
-        var bytes = new MemoryStream();
-        var buffer = new byte[81920];
-        int n;
-        while ((n = fs.Read(buffer, 0, buffer.Length)) > 0)
-        {
-            bytes.Write(buffer, 0, n);
-            if (bytes.Length > MaxScriptBytes) throw new IOException($"larger than {MaxScriptBytes >> 20} MB");
-        }
-        bytes.Position = 0;
-        using var reader = new StreamReader(bytes);
+        var bytes = Engine.Storage.BoundedFile.ReadAll(path, MaxScriptBytes) ?? throw new IOException($"larger than {MaxScriptBytes >> 20} MB");
+        using var reader = new StreamReader(new MemoryStream(bytes));
         return reader.ReadToEnd();
     }
 

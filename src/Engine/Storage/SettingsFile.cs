@@ -194,8 +194,9 @@ public sealed class SettingsFile : ISettingsStore, IDisposable
             // only a file with a length is opened, and no more than the cap is read from it.
             if (target.Length == 0) { problem = "empty, or not a regular file"; return ReadResult.Bad; }
             if (target.Length > MaxFileBytes) { problem = $"larger than {MaxFileBytes / 1024} KB"; return ReadResult.Bad; }
-            bytes = ReadAtMost(target.FullName, MaxFileBytes + 1);
-            if (bytes.Length > MaxFileBytes) { problem = $"larger than {MaxFileBytes / 1024} KB"; return ReadResult.Bad; }
+            var read = BoundedFile.ReadAll(target.FullName, MaxFileBytes);
+            if (read == null) { problem = $"larger than {MaxFileBytes / 1024} KB"; return ReadResult.Bad; }
+            bytes = read;
         }
         catch (FileNotFoundException) { problem = ""; return ReadResult.Absent; }
         catch (DirectoryNotFoundException) { problem = ""; return ReadResult.Absent; }
@@ -205,20 +206,6 @@ public sealed class SettingsFile : ISettingsStore, IDisposable
             return ReadResult.Bad;
         }
         return SettingsFormat.TryParse(bytes, out values, out problem, out leftOut) ? ReadResult.Ok : ReadResult.Bad;
-    }
-
-    private static byte[] ReadAtMost(string path, long limit)
-    {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        var buffer = new byte[Math.Min(limit, Math.Max(fs.Length, 4096))];
-        int total = 0;
-        while (total < buffer.Length)
-        {
-            int n = fs.Read(buffer, total, buffer.Length - total);
-            if (n == 0) break;
-            total += n;
-        }
-        return total == buffer.Length ? buffer : buffer[..total];
     }
 
     private static string Describe(ReadResult main, string mainName, string mainProblem, ReadResult backup, string backupName, string backupProblem)
