@@ -17,7 +17,9 @@ namespace Serpentine.Engine.Storage;
 /// damaged settings.json is set aside (renamed settings.json.broken-&lt;time&gt;, never deleted) and the backup
 /// is used; when both are damaged both are set aside and the game starts from first-run values. A damaged
 /// backup beside a good settings.json is set aside as well, since the next save would replace it. Each of
-/// these says so in one log line.
+/// these says so in one log line. Damaged means anything that cannot be read as a whole save: text that is
+/// not UTF-8, a version of the wrong type, a pipe or device under the name, a file over <see cref="MaxFileBytes"/>.
+/// Values past <see cref="SettingsFormat.MaxValues"/> (a newer version's keys) are left out with one log line.
 /// </para>
 /// <para>
 /// When another copy of the game holds the lock this one reads the values but never writes or renames
