@@ -27,11 +27,7 @@ public abstract class Wanderer : Component
     /// <summary>The object to roam around (none: the target stays where it is).</summary>
     public GameObject tr;
 
-    private WanderParams Params => new()
-    {
-        CircleRadius = CircleRadius, TurnChance = TurnChance, MaxRadius = MaxRadius,
-        Mass = Mass, MaxSpeed = MaxSpeed, MaxForce = MaxForce,
-    };
+    private WanderParams Params => new(CircleRadius, TurnChance, MaxRadius, Mass, MaxSpeed, MaxForce);
 
     public Vector3 GetRandomWanderForce() => WanderSteering.RandomForce(Random, velocity, CircleRadius);
 
@@ -48,11 +44,6 @@ public abstract class Wanderer : Component
     }
 
     /// <summary>One frame: follow the target, steer, and move by the velocity over <paramref name="seconds"/>.</summary>
-    protected void Roam(float seconds)
-    {
-        if (tr != null) target = tr.Transform.Position;
-        var f = GetWanderForce();
-        velocity = WanderSteering.Steer(Params, velocity, f);
-        Transform.Position += velocity * seconds;
-    }
+    protected void Roam(float seconds) =>
+        WanderSteering.Roam(Random, Params, Transform, tr, seconds, ref target, ref velocity, ref wanderForce);
 }
