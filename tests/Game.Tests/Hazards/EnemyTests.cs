@@ -5,6 +5,7 @@ using Serpentine.Engine.Physics;
 using Serpentine.Game.core;
 using Serpentine.Game.hazards;
 using static Serpentine.Game.Tests.Body.BodyKit;
+using static Serpentine.TestKit.Approx;
 
 namespace Serpentine.Game.Tests.Hazards;
 

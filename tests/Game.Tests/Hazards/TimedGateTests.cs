@@ -3,6 +3,7 @@
 using System.Numerics;
 using Serpentine.Game.hazards;
 using static Serpentine.Game.Tests.Body.BodyKit;
+using static Serpentine.TestKit.Approx;
 
 namespace Serpentine.Game.Tests.Hazards;
 
