@@ -92,13 +92,7 @@ public class EnemyTests
         var (k, _, gate) = Turret();
         k.Step();
         gate.OnTriggerEnter(Toucher(k.W, "Player"));
-        gate.OnTriggerEnter(Toucher(k.W, "bullet"));
-        gate.OnTriggerEnter(Toucher(k.W, "bullet"));
-        k.Step(10);
-        Assert.Equal(new Vector3(0, 1, 7), gate.Transform.Position);
-        gate.OnTriggerEnter(Toucher(k.W, "bullet"));
-        k.Step(10);
-        Assert.True(gate.Transform.Position.Y < 0.5f);
+        ThreeHitsOpenIt(k, gate);
         // A return to another checkpoint leaves it open; to its own, closes it and three new hits are needed.
         k.Return(2);
         k.Step(5);
@@ -107,13 +101,17 @@ public class EnemyTests
         k.Step();
         k.DriveOff();
         Assert.Equal(new Vector3(0, 1, 7), gate.Transform.Position);
-        gate.OnTriggerEnter(Toucher(k.W, "bullet"));
-        gate.OnTriggerEnter(Toucher(k.W, "bullet"));
-        k.Step(10);
-        Assert.Equal(new Vector3(0, 1, 7), gate.Transform.Position);
-        gate.OnTriggerEnter(Toucher(k.W, "bullet"));
-        k.Step(10);
-        Assert.True(gate.Transform.Position.Y < 0.5f);
+        ThreeHitsOpenIt(k, gate);
+    }
+
+    private static void ThreeHitsOpenIt(HazardKit k, destroyme1 gate)
+    {
+        for (int n = 1; n <= 3; n++)
+        {
+            gate.OnTriggerEnter(Toucher(k.W, "bullet"));
+            k.Step(10);
+            Assert.Equal(n == 3, gate.Transform.Position.Y < 0.5f);
+        }
     }
 
     [Fact]
