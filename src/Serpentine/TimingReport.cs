@@ -29,7 +29,7 @@ public static class TimingReport
     public static bool Wants(string[] args) => args.Length > 0 && args[0] == "validate" && Array.IndexOf(args, "--timing") >= 0;
 
     /// <summary>One tap of an author run: its frame, and the earliest and latest frames that still win.</summary>
-    public readonly record struct TapWindow(int Frame, int Earliest, int Latest)
+    public readonly record struct TapWindow(int Frame, int Earliest, int Latest, string EarlyLoss = "", string LateLoss = "")
     {
         public int Before => Frame - Earliest;
         public int After => Latest - Frame;
@@ -143,7 +143,7 @@ public static class TimingReport
             }
         }
 
-        var edges = new ConcurrentDictionary<(LevelTiming, int, int), int>();
+        var edges = new ConcurrentDictionary<(LevelTiming, int, int), (int Frame, string Loss)>();
         Parallel.ForEach(jobs, job =>
         {
             var (level, events, tap, side) = job;
@@ -153,14 +153,16 @@ public static class TimingReport
             for (int t = 0; t < level.Taps.Count; t++)
             {
                 var w = level.Taps[t];
-                level.Taps[t] = w with { Earliest = edges[(level, t, -1)], Latest = edges[(level, t, +1)] };
+                var (early, late) = (edges[(level, t, -1)], edges[(level, t, +1)]);
+                level.Taps[t] = w with { Earliest = early.Frame, Latest = late.Frame, EarlyLoss = early.Loss, LateLoss = late.Loss };
             }
         return results;
     }
 
     // Moves one tap a frame at a time away from the author's frame until the run stops winning; the last frame
-    // that won is the edge. A tap never passes its neighbours (the order of the taps is the run).
-    private static int Edge(ContentSceneSource source, AssetRegistry assets, int level, InputEvent[] events, int tap, int side, int winFrame)
+    // that won is the edge, and what went wrong one frame further is the loss. A tap never passes its neighbours
+    // (the order of the taps is the run).
+    private static (int, string) Edge(ContentSceneSource source, AssetRegistry assets, int level, InputEvent[] events, int tap, int side, int winFrame)
     {
         int frame = events[tap].Frame;
         int bound = side < 0
@@ -171,12 +173,13 @@ public static class TimingReport
         for (int d = 1; d <= SearchLimit; d++)
         {
             int f = frame + side * d;
-            if (side < 0 ? f < bound : f > bound) break;
+            if (side < 0 ? f < bound : f > bound) return (edge, side < 0 ? "the tap before" : "the tap after");
             moved[tap] = events[tap] with { Frame = f };
-            if (!Play(source, assets, level, moved, winFrame + 600).Won) break;
+            var outcome = Play(source, assets, level, moved, winFrame + 600);
+            if (!outcome.Won) return (edge, outcome.Why);
             edge = f;
         }
-        return edge;
+        return (edge, "the search limit");
     }
 
     private readonly record struct Outcome(bool Won, int Frame, string Why);
@@ -221,6 +224,7 @@ public static class TimingReport
             var n = r.Narrowest;
             o.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{r.Level,5}  {r.Taps.Count,4}  {"±" + n.Margin,9}  tap {r.Taps.IndexOf(n) + 1} ({n.Frame}: {n.Earliest}..{n.Latest}, -{n.Before}/+{n.After})"));
+            o.WriteLine($"       earlier: {n.EarlyLoss}; later: {n.LateLoss}");
             o.WriteLine("       " + string.Join("  ", r.Taps.Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.Frame}:-{t.Before}/+{t.After}"))));
         }
     }
