@@ -159,6 +159,19 @@ public static class TimingReport
         return results;
     }
 
+    /// <summary>One tap's window alone (the author run must win): what the report finds for it.</summary>
+    public static TapWindow WindowOf(string contentDir, int level, int tap)
+    {
+        var source = new ContentSceneSource(contentDir, GameSetup.CreateRegistry());
+        var assets = new AssetRegistry();
+        GameSetup.RegisterAssets(assets);
+        var events = InputScript.Load(Path.Combine(contentDir, "replays", level.ToString(CultureInfo.InvariantCulture) + ".txt")).Events.ToArray();
+        var baseline = Play(source, assets, level, events, int.MaxValue);
+        if (!baseline.Won) throw new InvalidOperationException($"level {level}: {baseline.Why}");
+        var (early, late) = (Edge(source, assets, level, events, tap, -1, baseline.Frame), Edge(source, assets, level, events, tap, +1, baseline.Frame));
+        return new TapWindow(events[tap].Frame, early.Item1, late.Item1, early.Item2, late.Item2);
+    }
+
     // Moves one tap a frame at a time away from the author's frame until the run stops winning; the last frame
     // that won is the edge, and what went wrong one frame further is the loss. A tap never passes its neighbours
     // (the order of the taps is the run).
