@@ -2,6 +2,7 @@
 // needs, the body's checkpoint poses, coins that go before they can be taken, the catalogue against the
 // level scenes, and levels that no goal unlocks.
 using Serpentine.Engine.Content;
+using Serpentine.TestKit;
 
 namespace Serpentine.Game.Tests.Levels;
 
@@ -29,23 +30,14 @@ public class LevelProofTests
 
     private static List<string> Validate(Dictionary<string, string> scenes, string? catalogue)
     {
-        var dir = Path.Combine(Path.GetTempPath(), $"serpentine-proof-{Environment.ProcessId}-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(Path.Combine(dir, "scenes"));
-        Directory.CreateDirectory(Path.Combine(dir, "templates"));
-        try
-        {
-            foreach (var (name, json) in scenes) File.WriteAllText(Path.Combine(dir, "scenes", name + ".json"), json);
-            if (catalogue != null) File.WriteAllText(Path.Combine(dir, "templates", "levelcatalogue.json"), catalogue);
-            var probe = new Serpentine.Engine.Runtime();
-            GameSetup.RegisterAssets(probe.Assets);
-            var errors = new SceneValidator(new ContentSceneSource(dir, GameSetup.CreateRegistry()), probe.Assets).ValidateAll();
-            Assert.DoesNotContain(errors, e => e.Contains("check ") && e.Contains(" failed"));
-            return errors;
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        using var content = new ContentFolder();
+        foreach (var (name, json) in scenes) content.Scene(name, json);
+        if (catalogue != null) content.Template("levelcatalogue", catalogue);
+        var probe = new Serpentine.Engine.Runtime();
+        GameSetup.RegisterAssets(probe.Assets);
+        var errors = new SceneValidator(new ContentSceneSource(content.Dir, GameSetup.CreateRegistry()), probe.Assets).ValidateAll();
+        Assert.DoesNotContain(errors, e => e.Contains("check ") && e.Contains(" failed"));
+        return errors;
     }
 
     [Fact]
