@@ -104,6 +104,17 @@ public class LevelSelectTests
         Assert.False(string.IsNullOrWhiteSpace(catalogue.closing));
     }
 
+    [Fact]
+    public void ASteadyFrameOfTheLevelSelectAllocatesNothing()
+    {
+        var run = Select(TwoWins);
+        run.Step(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Runtime.Step(1f / 60f);
+        for (int i = 0; i < 120; i++) run.Runtime.Step(1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
