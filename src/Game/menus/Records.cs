@@ -4,9 +4,6 @@ using Serpentine.Engine.Storage;
 
 namespace Serpentine.Game.menus;
 
-/// <summary>A level's best: stars 0..3, coins, and the time in whole seconds; Won is false before the first win.</summary>
-public readonly record struct LevelRecord(bool Won, int Stars, int Coins, int Seconds);
-
 public static class Records
 {
     // Families of their own beside "char", "t", "k" and "level": the level number follows ("beststars3").
