@@ -44,6 +44,8 @@ public static class TimingReport
         public List<TapWindow> Taps = new();
         public string? Problem;
         public int WinFrame;
+        /// <summary>Taps of the author run that come after the win, left out of the search.</summary>
+        public int AfterWin;
         public TapWindow Narrowest => Taps.MinBy(t => t.Margin);
     }
 
@@ -137,6 +139,12 @@ public static class TimingReport
             level.WinFrame = baseline.Frame;
             for (int t = 0; t < events.Length; t++)
             {
+                // A tap after the goal steers nothing the result depends on.
+                if (events[t].Frame >= baseline.Frame)
+                {
+                    level.AfterWin++;
+                    continue;
+                }
                 level.Taps.Add(new TapWindow(events[t].Frame, events[t].Frame, events[t].Frame));
                 jobs.Add((level, events, t, -1));
                 jobs.Add((level, events, t, +1));
@@ -180,7 +188,7 @@ public static class TimingReport
         int frame = events[tap].Frame;
         int bound = side < 0
             ? (tap > 0 ? events[tap - 1].Frame + 1 : 1)
-            : (tap + 1 < events.Length ? events[tap + 1].Frame - 1 : winFrame);
+            : (tap + 1 < events.Length ? events[tap + 1].Frame - 1 : int.MaxValue);
         var moved = (InputEvent[])events.Clone();
         int edge = frame;
         for (int d = 1; d <= SearchLimit; d++)
@@ -234,9 +242,14 @@ public static class TimingReport
                 o.WriteLine($"{r.Level,5}  {"-",4}  {"-",9}  {r.Problem}");
                 continue;
             }
+            if (r.Taps.Count == 0)
+            {
+                o.WriteLine($"{r.Level,5}  {0,4}  {"-",9}  no tap before the win decides the run");
+                continue;
+            }
             var n = r.Narrowest;
             o.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r.Level,5}  {r.Taps.Count,4}  {"±" + n.Margin,9}  tap {r.Taps.IndexOf(n) + 1} ({n.Frame}: {n.Earliest}..{n.Latest}, -{n.Before}/+{n.After})"));
+                $"{r.Level,5}  {r.Taps.Count,4}  {"±" + n.Margin,9}  tap {r.Taps.IndexOf(n) + 1} ({n.Frame}: {n.Earliest}..{n.Latest}, -{n.Before}/+{n.After}){(r.AfterWin > 0 ? $"; {r.AfterWin} tap{(r.AfterWin == 1 ? "" : "s")} after the win at frame {r.WinFrame} left out" : "")}"));
             o.WriteLine($"       earlier: {n.EarlyLoss}; later: {n.LateLoss}");
             o.WriteLine("       " + string.Join("  ", r.Taps.Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.Frame}:-{t.Before}/+{t.After}"))));
         }
@@ -251,6 +264,12 @@ public static class TimingReport
             if (r.Problem != null)
             {
                 problems.Add($"level {r.Level}: {r.Problem}");
+                before = null;
+                continue;
+            }
+            // A run that needs no tap has nothing to miss.
+            if (r.Taps.Count == 0)
+            {
                 before = null;
                 continue;
             }
