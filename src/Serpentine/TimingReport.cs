@@ -167,6 +167,17 @@ public static class TimingReport
         return results;
     }
 
+    /// <summary>Null when the level's author run wins it with every coin, three stars and in time; otherwise what went wrong.</summary>
+    public static string? AuthorRunLoss(string contentDir, int level)
+    {
+        var source = new ContentSceneSource(contentDir, GameSetup.CreateRegistry());
+        var assets = new AssetRegistry();
+        GameSetup.RegisterAssets(assets);
+        var events = InputScript.Load(Path.Combine(contentDir, "replays", level.ToString(CultureInfo.InvariantCulture) + ".txt")).Events.ToArray();
+        var outcome = Play(source, assets, level, events, int.MaxValue);
+        return outcome.Won ? null : outcome.Why;
+    }
+
     /// <summary>One tap's window alone (the author run must win): what the report finds for it.</summary>
     public static TapWindow WindowOf(string contentDir, int level, int tap)
     {

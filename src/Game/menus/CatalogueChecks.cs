@@ -43,6 +43,12 @@ public static class CatalogueChecks
         string contentDir = Path.GetDirectoryName(Path.GetDirectoryName(Path.GetFullPath(info.File)));
         var levels = ReadLevels(contentDir, info.Scene.Runtime.Assets);
         Compare(info.Where(cat), cat, levels, errors);
+        // Every level ships the run that proves it can be won (the tests and the timing report play it).
+        foreach (var (n, f) in levels)
+        {
+            string replay = Path.Combine(contentDir, "replays", n.ToString(CultureInfo.InvariantCulture) + ".txt");
+            if (!File.Exists(replay)) errors.Add($"{f.File}: level {n} has no author run replays/{n}.txt that wins it");
+        }
     }
 
     /// <summary>Every level scene of the content folder (scenes named by a number, with a head) that loads.</summary>

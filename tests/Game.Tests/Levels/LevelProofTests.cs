@@ -32,6 +32,9 @@ public class LevelProofTests
     {
         using var content = new ContentFolder();
         foreach (var (name, json) in scenes) content.Scene(name, json);
+        // Levels 1 and 2 ship their author runs; the others do not.
+        content.Write(Path.Combine("replays", "1.txt"), "100 tap offui\n");
+        content.Write(Path.Combine("replays", "2.txt"), "100 tap offui\n");
         if (catalogue != null) content.Template("levelcatalogue", catalogue);
         var probe = new Serpentine.Engine.Runtime();
         GameSetup.RegisterAssets(probe.Assets);
@@ -95,6 +98,9 @@ public class LevelProofTests
         Assert.Contains(errors, e => e.Contains(cat) && e.Contains("3.json is a level the catalogue does not list"));
 
         // A planned level (no coins, no target) needs no scene yet.
+        Assert.Contains(errors, e => e.Contains("3.json") && e.Contains("level 3 has no author run replays/3.txt"));
+        Assert.DoesNotContain(errors, e => e.Contains("level 1 has no author run"));
+
         var planned = Validate(new() { ["1"] = Level(3, 3, 3, 1) }, Catalogue(
             """{"level": 1, "name": "Meadow", "coins": 3, "target": 30}""", """{"level": 2, "name": "Desert"}"""));
         Assert.DoesNotContain(planned, e => e.Contains(cat));
