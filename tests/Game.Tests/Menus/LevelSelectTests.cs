@@ -70,7 +70,9 @@ public class LevelSelectTests
             Assert.Equal(s == 1, StarColour(run, 2, s) == earned);
         }
         // A level not built yet says so; a built one never won shows its targets.
-        Assert.Equal("coming soon", Text(run, "ui/grid/level3/face/info/time"));
+        var planned = catalogue.levels.First(l => !l.Built).level;
+        Assert.Equal("coming soon", Text(run, $"ui/grid/level{planned}/face/info/time"));
+        Assert.Equal("", Text(run, $"ui/grid/level{planned}/face/info/coins"));
         var fresh = Select();
         Assert.Equal("Best -:-- / 0:40", Text(fresh, "ui/grid/level2/face/info/time"));
         Assert.Equal("Coins - / 42", Text(fresh, "ui/grid/level2/face/info/coins"));
