@@ -46,6 +46,8 @@ public static class TimingReport
         public int WinFrame;
         /// <summary>Taps of the author run that come after the win, left out of the search.</summary>
         public int AfterWin;
+        /// <summary>For each entry of <see cref="Taps"/>, its place in the author run.</summary>
+        public List<int> TapEvents = new();
         public TapWindow Narrowest => Taps.MinBy(t => t.Margin);
     }
 
@@ -124,7 +126,7 @@ public static class TimingReport
             var level = new LevelTiming { Level = n };
             results.Add(level);
             InputEvent[] events;
-            try { events = InputScript.Load(Path.Combine(contentDir, "replays", n.ToString(CultureInfo.InvariantCulture) + ".txt")).Events.ToArray(); }
+            try { events = InputScript.Load(ReplayPath(contentDir, n)).Events.ToArray(); }
             catch (Exception e) when (e is InputScriptException or IOException)
             {
                 level.Problem = $"the author run cannot be read: {e.Message}";
@@ -146,6 +148,7 @@ public static class TimingReport
                     continue;
                 }
                 level.Taps.Add(new TapWindow(events[t].Frame, events[t].Frame, events[t].Frame));
+                level.TapEvents.Add(t);
                 jobs.Add((level, events, t, -1));
                 jobs.Add((level, events, t, +1));
             }
@@ -161,7 +164,8 @@ public static class TimingReport
             for (int t = 0; t < level.Taps.Count; t++)
             {
                 var w = level.Taps[t];
-                var (early, late) = (edges[(level, t, -1)], edges[(level, t, +1)]);
+                int e = level.TapEvents[t];
+                var (early, late) = (edges[(level, e, -1)], edges[(level, e, +1)]);
                 level.Taps[t] = w with { Earliest = early.Frame, Latest = late.Frame, EarlyLoss = early.Loss, LateLoss = late.Loss };
             }
         return results;
@@ -170,10 +174,7 @@ public static class TimingReport
     /// <summary>Null when the level's author run wins it with every coin, three stars and in time; otherwise what went wrong.</summary>
     public static string? AuthorRunLoss(string contentDir, int level)
     {
-        var source = new ContentSceneSource(contentDir, GameSetup.CreateRegistry());
-        var assets = new AssetRegistry();
-        GameSetup.RegisterAssets(assets);
-        var events = InputScript.Load(Path.Combine(contentDir, "replays", level.ToString(CultureInfo.InvariantCulture) + ".txt")).Events.ToArray();
+        var (source, assets, events) = Open(contentDir, level);
         var outcome = Play(source, assets, level, events, int.MaxValue);
         return outcome.Won ? null : outcome.Why;
     }
@@ -181,15 +182,23 @@ public static class TimingReport
     /// <summary>One tap's window alone (the author run must win): what the report finds for it.</summary>
     public static TapWindow WindowOf(string contentDir, int level, int tap)
     {
-        var source = new ContentSceneSource(contentDir, GameSetup.CreateRegistry());
-        var assets = new AssetRegistry();
-        GameSetup.RegisterAssets(assets);
-        var events = InputScript.Load(Path.Combine(contentDir, "replays", level.ToString(CultureInfo.InvariantCulture) + ".txt")).Events.ToArray();
+        var (source, assets, events) = Open(contentDir, level);
         var baseline = Play(source, assets, level, events, int.MaxValue);
         if (!baseline.Won) throw new InvalidOperationException($"level {level}: {baseline.Why}");
         var (early, late) = (Edge(source, assets, level, events, tap, -1, baseline.Frame), Edge(source, assets, level, events, tap, +1, baseline.Frame));
         return new TapWindow(events[tap].Frame, early.Item1, late.Item1, early.Item2, late.Item2);
     }
+
+    // The content, a fresh set of built-in assets and the level's author run.
+    private static (ContentSceneSource, AssetRegistry, InputEvent[]) Open(string contentDir, int level)
+    {
+        var assets = new AssetRegistry();
+        GameSetup.RegisterAssets(assets);
+        return (new ContentSceneSource(contentDir, GameSetup.CreateRegistry()), assets, InputScript.Load(ReplayPath(contentDir, level)).Events.ToArray());
+    }
+
+    private static string ReplayPath(string contentDir, int level) =>
+        Path.Combine(contentDir, "replays", level.ToString(CultureInfo.InvariantCulture) + ".txt");
 
     // Moves one tap a frame at a time away from the author's frame until the run stops winning; the last frame
     // that won is the edge, and what went wrong one frame further is the loss. A tap never passes its neighbours
