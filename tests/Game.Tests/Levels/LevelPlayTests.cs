@@ -17,6 +17,7 @@ public class LevelPlayTests
     [InlineData("1", "2")]
     [InlineData("2", "levels")]
     [InlineData("3", "levels")]
+    [InlineData("11", "12")]
     [InlineData("12", "levels")]
     public void TheReplayWinsWithEveryCoinThreeStarsInTimeThenNextMovesOn(string level, string next)
     {
@@ -61,6 +62,7 @@ public class LevelPlayTests
     [InlineData("1", "levels", "levels")]
     [InlineData("2", "retry", "2")]
     [InlineData("3", "retry", "3")]
+    [InlineData("11", "retry", "11")]
     [InlineData("12", "retry", "12")]
     public void TheWinPanelsOtherButtons(string level, string button, string scene)
     {
@@ -70,6 +72,21 @@ public class LevelPlayTests
         run.Step();
         run.Click(run.Find("display/winpanel/" + button));
         Assert.Equal(scene, run.Runtime.Scene.Name);
+    }
+
+    [Fact]
+    public void TheLastLevelsWinOpensTheLevelSelectWithTheClosingWords()
+    {
+        var run = new LevelRun("12");
+        run.Play(InputScript.Load(LevelRun.Replay("12")));
+        run.StepUntil(() => run.Head!.rote, 3000, "the win");
+        run.Step(2);
+        run.Click(run.Find("display/winpanel/next"));
+        run.Step(2);
+        Assert.Equal("levels", run.Runtime.Scene.Name);
+        Assert.True(run.Active("ui/closing"));
+        var catalogue = run.Runtime.Scene.Find("catalogue")!.GetComponent<Serpentine.Game.menus.levelcatalogue>()!;
+        Assert.Equal(catalogue.closing, run.Find("ui/closing").GetComponent<Text>()!.text);
     }
 
     [Fact]
