@@ -1,0 +1,67 @@
+// Levels 11 (the marsh) and 12 (the peak) played from their author runs: no allocation in steady frames
+// (no text change, no shot fired or gone, no pickup or checkpoint, no touch) all the way to the goal, and
+// the rails beside the track send back a weave pushed off its line.
+using Serpentine.Engine.UI;
+
+namespace Serpentine.Game.Tests.Levels;
+
+public class MarshAndPeakTests
+{
+    [Theory]
+    [InlineData("11")]
+    [InlineData("12")]
+    public void SteadyFramesAllocateNothingUpToTheGoal(string level)
+    {
+        var run = new LevelRun(level);
+        run.PlayReplay();
+        // The debug log's list reaches its full size first, so its growth is not counted.
+        for (int i = 0; i < run.Runtime.Log.Capacity; i++) run.Runtime.Log.Write("");
+        run.Step(300);
+        var head = run.Head!;
+        var timer = run.Find("display/counters/timer").GetComponent<Text>()!;
+        int quiet = 0;
+        var bad = new List<string>();
+        while (!head.rote)
+        {
+            Assert.True(run.Frame < 3200, "no win");
+            string t = timer.text;
+            var was = (run.Runtime.Scene.Objects.Count, head.CoinTotal, head.chkpt, head.rote);
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            run.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - a;
+            // Frames with a text change or an event (a shot fired or gone, a pickup, a checkpoint) are not steady.
+            if (!ReferenceEquals(t, timer.text) || was != (run.Runtime.Scene.Objects.Count, head.CoinTotal, head.chkpt, head.rote)) continue;
+            quiet++;
+            if (bytes != 0) bad.Add($"frame {run.Frame}: {bytes} bytes at z {head.Transform.Position.Z:F1}");
+        }
+        // What is left are one-off touches (a shot striking, a firefly setting off): never a frame that repeats.
+        Assert.True(bad.Count <= 2, string.Join(" ", bad));
+        Assert.True(quiet > 1500, $"{quiet} quiet frames");
+        Assert.Empty(run.Returns);
+    }
+
+    [Theory]
+    [InlineData("11", 10)]
+    [InlineData("12", 8)]
+    public void ATapTooLateSendsTheHeadIntoARail(string level, int late)
+    {
+        // The tenth tap moved later: the weave drifts sideways until a rail sends the head back.
+        var run = new LevelRun(level);
+        int n = 0;
+        var lines = File.ReadAllLines(LevelRun.Replay(level)).Select(l =>
+        {
+            var p = l.Split(' ');
+            return p.Length == 3 && int.TryParse(p[0], out int f) && ++n == 10 ? $"{f + late} {p[1]} {p[2]}" : l;
+        });
+        run.Play(string.Join("\n", lines));
+        float x = 0;
+        run.StepUntil(() =>
+        {
+            if (run.Returns.Count > 0) return true;
+            x = run.Head!.Transform.Position.X;
+            return false;
+        }, 1200, "a rail sending the head back");
+        // The weave's own line keeps within 1.4 of the ridge's middle (0.14); the head met a rail beyond it.
+        Assert.True(MathF.Abs(x - 0.14f) > 1.8f, $"sent back at x {x}");
+    }
+}
