@@ -1,0 +1,14 @@
+// Banner sizes and places.
+namespace Serpentine.Engine.Services.Ads;
+
+public enum AdSize
+{
+    /// <summary>The full width of the window; the service picks the height.</summary>
+    SmartBanner,
+}
+
+public enum AdPosition
+{
+    Bottom,
+    Top,
+}
