@@ -131,10 +131,11 @@ public class plusfifty : Component
 
     private AdStatus Status()
     {
+        // Asked first, so a load that finishes while the device is offline is seen to fail.
+        var state = rewardonly ? rewardVideo.State : ii?.State ?? AdLoadState.None;
         if (ads.AdsOff) return AdStatus.Off;
         if (!App.InternetReachable) return AdStatus.Offline;
         if (ads.Showing != null) return AdStatus.Showing;
-        var state = rewardonly ? rewardVideo.State : ii?.State ?? AdLoadState.None;
         return state switch
         {
             AdLoadState.Loaded => AdStatus.Ready,
