@@ -73,7 +73,7 @@ public class LevelPlayTests
     {
         var run = new LevelRun("1");
         // The winning taps, and one more in the middle of the stretch after the checkpoint.
-        run.Play(File.ReadAllText(LevelRun.Replay("1")) + "\n420 tap offui\n");
+        run.PlayReplay("420 tap offui");
         var head = run.Head!;
         run.StepUntil(() => head.pt == 100, 600, "an enemy contact");
         int hit = run.Frame;
@@ -110,7 +110,7 @@ public class LevelPlayTests
     {
         var run = new LevelRun("2");
         // At frame 333 the head is crossing the checkpoint plaza; a tap there turns it toward the pusher.
-        run.Play(File.ReadAllText(LevelRun.Replay("2")) + "\n333 tap offui\n");
+        run.PlayReplay("333 tap offui");
         var head = run.Head!;
         run.Step(340);
         Assert.Equal(1, head.chkpt);

@@ -2,7 +2,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Serpentine.Desktop.Tests;
+namespace Serpentine.TestKit;
 
 public sealed class PngImage
 {

@@ -1,17 +1,17 @@
-// A small helper that assembles procedural meshes: vertices at fixed indices, quads and fans wound to face outward.
+// Assembles the snake skin's procedural meshes: vertices at fixed indices (the connectors' tables rely on them), quads and fans wound to face outward.
 using System.Collections.Generic;
 using System.Numerics;
 using Serpentine.Engine.Rendering;
 
 namespace Serpentine.Game.body;
 
-internal sealed class MeshBuilder
+internal sealed class SegmentMeshBuilder
 {
     private readonly Vector3[] pos;
     private readonly Vector2[] uv;
     private readonly List<int> tris = new();
 
-    public MeshBuilder(int vertexCount)
+    public SegmentMeshBuilder(int vertexCount)
     {
         pos = new Vector3[vertexCount];
         uv = new Vector2[vertexCount];

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
-using Serpentine.Engine.Tests.Content;
+using Serpentine.TestKit;
 
-namespace Serpentine.Engine.Tests.CommandLine;
+namespace Serpentine.Tests.CommandLine;
 
 public class CommandLineTests : IDisposable
 {
@@ -11,12 +11,7 @@ public class CommandLineTests : IDisposable
     public void Dispose() { try { Directory.Delete(temp, true); } catch (IOException) { } }
 
     /// <summary>The shipped content folder of this source tree.</summary>
-    private static string RepoContent()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Serpentine.slnx"))) return Path.Combine(d.FullName, "content");
-        throw new InvalidOperationException("source tree not found");
-    }
+    private static string RepoContent() => SourceTree.Content;
 
     private (int Code, string Out, string Err) Run(params string[] args)
     {
@@ -101,7 +96,7 @@ public class CommandLineTests : IDisposable
     [Fact]
     public void ValidateFailsOnBrokenContentListingEveryErrorWithoutAStackTrace()
     {
-        using var c = new TempContent();
+        using var c = new ContentFolder();
         c.Scene("1", "{\"objects\": [\n {\"components\": [{\"type\": \"Nope\"}]},\n {\"components\": [{\"type\": \"Camera\", \"fov\": 3}]}]}");
         c.Scene("2", "{\"objects\": [ {\"name\": }");
         c.Template("coin", "{\"components\": [{\"type\": \"Camera\", \"depth\": \"deep\"}]}");
@@ -128,7 +123,7 @@ public class CommandLineTests : IDisposable
     [Fact]
     public void ABadSceneFileIsReportedAndExitsNonZero()
     {
-        using var c = new TempContent();
+        using var c = new ContentFolder();
         c.Scene("broken", "{\"objects\": [{\"components\": [{\"type\": \"Nope\"}]}]}");
         var (code, stdout, stderr) = Run("--headless", "--frames", "5", "--scene", "broken", "--content", c.Dir);
         Assert.Equal(Program.BadInput, code);
@@ -143,7 +138,7 @@ public class CommandLineTests : IDisposable
     [InlineData("nowhere", "not found")]
     public void ASceneNameThatIsAPathOrMissingIsRefused(string name, string says)
     {
-        using var c = new TempContent();
+        using var c = new ContentFolder();
         c.Write("secret.json", "{\"objects\": []}");
         var (code, _, stderr) = Run("--headless", "--frames", "1", "--scene", name, "--content", c.Dir);
         Assert.Equal(Program.BadInput, code);

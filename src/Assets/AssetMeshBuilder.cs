@@ -4,7 +4,7 @@ using Serpentine.Engine.Rendering;
 
 namespace Serpentine.Assets;
 
-internal sealed class MeshBuilder
+internal sealed class AssetMeshBuilder
 {
     private readonly List<Vector3> positions = new();
     private readonly List<Vector3> normals = new();

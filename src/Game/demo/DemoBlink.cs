@@ -3,16 +3,16 @@ using System.Collections;
 using Serpentine.Engine.Scene;
 using Serpentine.Engine.Time;
 
-namespace Serpentine.Engine.Content.Demo;
+namespace Serpentine.Game.demo;
 
 public sealed class DemoBlink : Component
 {
-    public GameObject? target;
+    public GameObject target;
     public float interval = 0.5f;
     /// <summary>How many times the target has been switched.</summary>
     public int toggles;
 
-    private WaitForSeconds? wait;
+    private WaitForSeconds wait;
 
     public override void Start()
     {

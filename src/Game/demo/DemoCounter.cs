@@ -2,7 +2,7 @@
 using System.Collections;
 using Serpentine.Engine.Scene;
 
-namespace Serpentine.Engine.Content.Demo;
+namespace Serpentine.Game.demo;
 
 public sealed class DemoCounter : Component
 {
