@@ -29,7 +29,7 @@ public static class SkinTextures
         P(0.9f, 0.7f, 0.35f, 0.2f, 0.12f, 0.05f, 0.55f, 0.35f, 0.1f),   // 12 leopard
         P(0.1f, 0.35f, 0.8f, 0.35f, 0.9f, 1f, 0f, 0f, 0f),              // 13 waves
         P(0.35f, 0.37f, 0.42f, 0.95f, 0.95f, 0.95f, 0f, 0f, 0f),        // 14 white grid on slate
-        P(0.2f, 0.68f, 0.25f, 0.08f, 0.3f, 0.1f, 0.8f, 0.9f, 0.4f),     // 15 the meadow snake
+        P(0.2f, 0.75f, 0.25f, 0.08f, 0.3f, 0.1f, 0.8f, 0.9f, 0.4f),     // 15 the meadow snake
         P(1f, 0.55f, 0.05f, 0.05f, 0.05f, 0.05f, 0f, 0f, 0f),           // 16 tiger
         P(0.75f, 0.22f, 0.15f, 0.85f, 0.82f, 0.78f, 0f, 0f, 0f),        // 17 bricks
         P(1f, 0.2f, 0.2f, 1f, 0.9f, 0.1f, 0.2f, 0.5f, 1f),              // 18 red, yellow and blue bands
@@ -67,7 +67,7 @@ public static class SkinTextures
 
     private static readonly Color[][] Schemes =
     {
-        P(0.2f, 0.72f, 0.26f, 0.14f, 0.55f, 0.2f, 0f, 0f, 0f),          // 0 normal green
+        P(0.2f, 0.72f, 0.26f, 0.17f, 0.64f, 0.23f, 0f, 0f, 0f),         // 0 normal green, faint diamonds
         P(0.95f, 0.95f, 0.95f, 0.08f, 0.08f, 0.08f, 0f, 0f, 0f),        // 1 black and white
         P(0.85f, 0.1f, 0.1f, 0.08f, 0.05f, 0.05f, 0f, 0f, 0f),          // 2 red and black
         P(0.5f, 0.95f, 0.2f, 0.05f, 0.4f, 0.1f, 0f, 0f, 0f),            // 3 bright green
