@@ -38,5 +38,5 @@ public class mazakata : Component
         _ => null,
     };
 
-    public override void Update() => SkinApplier.Apply(this, ref rend, Settings.GetInt(Progress.MyKata), Skin);
+    public override void Update() => SkinApplier.Apply(this, ref rend, Skin(Settings.GetInt(Progress.MyKata)));
 }

@@ -43,6 +43,6 @@ public class maztexture : Component
     public override void Update()
     {
         if (Input.GetKeyDown(Key.Escape)) App.Quit();
-        SkinApplier.Apply(this, ref rend, Settings.GetInt(Progress.MyTex), Skin);
+        SkinApplier.Apply(this, ref rend, Skin(Settings.GetInt(Progress.MyTex)));
     }
 }
