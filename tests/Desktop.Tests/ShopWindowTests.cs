@@ -219,7 +219,7 @@ public class ShopWindowTests(WindowSession session, ITestOutputHelper output)
         public static ProcessStartInfo Psi(string display, string content, string data)
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { GamePath, "--content", content, "--data-dir", data, "--size", "1280x720", "--mute" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { GameProgram.Dll, "--content", content, "--data-dir", data, "--size", "1280x720", "--mute" }) psi.ArgumentList.Add(a);
             psi.Environment["DISPLAY"] = display;
             return psi;
         }
@@ -286,17 +286,6 @@ public class ShopWindowTests(WindowSession session, ITestOutputHelper output)
             p.StandardError.ReadToEnd();
             p.WaitForExit(20_000);
             return text;
-        }
-
-        private static string GamePath
-        {
-            get
-            {
-                var fw = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-                var dll = Path.Combine(SourceTree.Root, "src", "Serpentine", "bin", fw.Parent!.Name, fw.Name, "Serpentine.dll");
-                if (!File.Exists(dll)) throw new FileNotFoundException("the game is not built", dll);
-                return dll;
-            }
         }
     }
 }
