@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Serpentine.TestKit;
+using TempContent = Serpentine.TestKit.ContentFolder;
 
 namespace Serpentine.Tests.CommandLine;
 
@@ -96,7 +97,7 @@ public class CommandLineTests : IDisposable
     [Fact]
     public void ValidateFailsOnBrokenContentListingEveryErrorWithoutAStackTrace()
     {
-        using var c = new ContentFolder();
+        using var c = new TempContent();
         c.Scene("1", "{\"objects\": [\n {\"components\": [{\"type\": \"Nope\"}]},\n {\"components\": [{\"type\": \"Camera\", \"fov\": 3}]}]}");
         c.Scene("2", "{\"objects\": [ {\"name\": }");
         c.Template("coin", "{\"components\": [{\"type\": \"Camera\", \"depth\": \"deep\"}]}");
@@ -123,7 +124,7 @@ public class CommandLineTests : IDisposable
     [Fact]
     public void ABadSceneFileIsReportedAndExitsNonZero()
     {
-        using var c = new ContentFolder();
+        using var c = new TempContent();
         c.Scene("broken", "{\"objects\": [{\"components\": [{\"type\": \"Nope\"}]}]}");
         var (code, stdout, stderr) = Run("--headless", "--frames", "5", "--scene", "broken", "--content", c.Dir);
         Assert.Equal(Program.BadInput, code);
@@ -138,7 +139,7 @@ public class CommandLineTests : IDisposable
     [InlineData("nowhere", "not found")]
     public void ASceneNameThatIsAPathOrMissingIsRefused(string name, string says)
     {
-        using var c = new ContentFolder();
+        using var c = new TempContent();
         c.Write("secret.json", "{\"objects\": []}");
         var (code, _, stderr) = Run("--headless", "--frames", "1", "--scene", name, "--content", c.Dir);
         Assert.Equal(Program.BadInput, code);
