@@ -1,16 +1,6 @@
 // The state of one advertisement load: requested at a moment, ready a while later unless it found nothing.
 namespace Serpentine.Engine.Services.Ads;
 
-public enum AdLoadState
-{
-    /// <summary>Never requested, or the loaded advertisement was shown.</summary>
-    None,
-    Loading,
-    Loaded,
-    /// <summary>No advertisement: offline, advertisements off, or the network had none to give.</summary>
-    Failed,
-}
-
 /// <summary>
 /// One load in progress or done. Whether the network has an advertisement is drawn when it is requested;
 /// the outcome is settled the first time it is asked for after its time has come, and then kept.

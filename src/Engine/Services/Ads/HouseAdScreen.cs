@@ -9,8 +9,6 @@ using Serpentine.Engine.UI;
 
 namespace Serpentine.Engine.Services.Ads;
 
-public enum HouseAdKind { RewardedVideo, Interstitial }
-
 public sealed class HouseAdScreen : Component
 {
     private const int Dots = 10;
