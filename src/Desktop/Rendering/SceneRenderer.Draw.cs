@@ -125,6 +125,7 @@ public sealed unsafe partial class SceneRenderer
             m.Shader = inst.Shader;
             fixed (Matrix4x4* p = instanceTransforms) Raylib.DrawMeshInstanced(first.Mesh.Mesh, m, p, run);
             stats.DrawCalls++;
+            stats.Triangles += first.Mesh.Mesh.TriangleCount * run;
             stats.InstancedBatches++;
             return;
         }
@@ -134,6 +135,7 @@ public sealed unsafe partial class SceneRenderer
             ref var it = ref items[opaqueOrder[k]];
             Raylib.DrawMesh(it.Mesh.Mesh, it.Mat.Material, it.Model);
             stats.DrawCalls++;
+            stats.Triangles += it.Mesh.Mesh.TriangleCount;
         }
     }
 
@@ -152,6 +154,7 @@ public sealed unsafe partial class SceneRenderer
             SetMirrored(it.Mirrored);
             Raylib.DrawMesh(it.Mesh.Mesh, m, it.Model);
             stats.DrawCalls++;
+            stats.Triangles += it.Mesh.Mesh.TriangleCount;
         }
     }
 
@@ -168,7 +171,11 @@ public sealed unsafe partial class SceneRenderer
             Apply(s, mat);
             var m = mat.Material;
             m.Shader = s.Shader;
-            if (trails.Draw(tr, eye, now, m)) stats.DrawCalls++;
+            int tris = trails.Draw(tr, eye, now, m);
+            if (tris == 0) continue;
+            stats.DrawCalls++;
+            stats.Triangles += tris;
+            stats.MeshUploads++;
         }
         Rlgl.EnableBackfaceCulling();
     }

@@ -15,6 +15,10 @@ namespace Serpentine.Desktop.Rendering;
 public struct RenderStats
 {
     public int Cameras, Visible, Culled, DrawCalls, InstancedBatches, ScreenReads;
+    /// <summary>Triangles submitted, instances counted one by one.</summary>
+    public int Triangles;
+    /// <summary>Vertex buffers written this frame: meshes uploaded or rewritten, trail strips.</summary>
+    public int MeshUploads;
 }
 
 public sealed unsafe partial class SceneRenderer
@@ -125,6 +129,7 @@ public sealed unsafe partial class SceneRenderer
             cam.ClearRenderRequest();
         }
         ServeScreenReads(w, h);
+        stats.MeshUploads += meshes.TakeUploads();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
