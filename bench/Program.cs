@@ -16,7 +16,7 @@ public static class Program
             if (rc != 0 || what == "render") return rc;
         }
         // Every shipped level played by its author run in the window (needs a display too).
-        if (what is "render-levels" or "all") return RenderLevelsBench.Run(Console.Out);
+        if (what is "render-levels" or "all") return RenderLevelsBench.Run(Console.Out, args.Skip(1).ToArray());
         return 0;
     }
 }

@@ -27,8 +27,8 @@ public static class RenderLevelsBench
         public double MedianMs, DrawCalls, Triangles, Uploads;
     }
 
-    /// <summary>Prints the table; 0, or 3 without a display.</summary>
-    public static int Run(TextWriter output)
+    /// <summary>Prints the table (only the scenes named, when any are); 0, or 3 without a display.</summary>
+    public static int Run(TextWriter output, IReadOnlyCollection<string>? only = null)
     {
         if (!DisplayCheck.Available(out var why))
         {
@@ -46,6 +46,7 @@ public static class RenderLevelsBench
         {
             var name = Path.GetFileNameWithoutExtension(replay);
             if (!File.Exists(Path.Combine(contentDir, "scenes", name + ".json"))) continue;
+            if (only is { Count: > 0 } && !only.Contains(name)) continue;
             results.Add(Measure(name, replay, contentDir, registry));
         }
 

@@ -39,6 +39,7 @@ public sealed class DesktopHost
             return NoDisplayExitCode;
         }
 
+        if (Environment.GetEnvironmentVariable("H9_MALLOPT") == "1") NativeHeap.KeepFreedMemory();
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
@@ -52,6 +53,7 @@ public sealed class DesktopHost
         }
         // Escape belongs to the game.
         Raylib.SetExitKey(KeyboardKey.Null);
+        PressQueue.Install();
         Raylib.SetWindowMinSize(320, 180);
         if (!options.VSync) Raylib.SetTargetFPS(0);
         else
@@ -81,6 +83,7 @@ public sealed class DesktopHost
             frame?.Unload();
             runtime.Renderer = previousRenderer;
             runtime.InputSource = previousInput;
+            PressQueue.Uninstall();
             Raylib.CloseWindow();
         }
         return 0;
@@ -94,6 +97,7 @@ public sealed class DesktopHost
         {
             if (Raylib.WindowShouldClose() || rt.App.QuitRequested) break;
             if (limit > 0 && FramesRun >= limit) break;
+            PressQueue.NextFrame();
             HandleWindowKeys();
             rt.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             float dt = options.FixedDt ? DesktopOptions.FixedStep : Raylib.GetFrameTime();
@@ -116,8 +120,12 @@ public sealed class DesktopHost
     /// <summary>F11 and Alt+Enter switch between the window and borderless fullscreen.</summary>
     private static void HandleWindowKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-            Raylib.ToggleBorderlessWindowed();
+        var presses = PressQueue.Frame;
+        for (int i = 0; i < presses.Length; i++)
+        {
+            var p = presses[i];
+            if (p.Key == KeyboardKey.F11 || (p.Alt && p.Key is KeyboardKey.Enter or KeyboardKey.KpEnter))
+                Raylib.ToggleBorderlessWindowed();
+        }
     }
 }
