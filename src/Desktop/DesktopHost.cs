@@ -70,7 +70,7 @@ public sealed class DesktopHost
         var audio = new AudioBackend();
         try
         {
-            frame = new FrameRenderer(runtime, options.ScreenshotPath);
+            frame = new FrameRenderer(runtime, options.ScreenshotPath, options.ScreenshotFrames);
             audio.Init(options.Mute, runtime.Log);
             runtime.Renderer = frame;
             runtime.InputSource = options.Input ?? new DeviceInput();

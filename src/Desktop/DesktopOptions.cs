@@ -13,6 +13,8 @@ public sealed class DesktopOptions
     public int FrameLimit { get; set; }
     /// <summary>Where to save the last frame as PNG (null: no screenshot).</summary>
     public string? ScreenshotPath { get; set; }
+    /// <summary>Frames (from 1) that also save a screenshot, as the path with "-FRAME" before its extension.</summary>
+    public int[] ScreenshotFrames { get; set; } = Array.Empty<int>();
     /// <summary>Step game time by exactly 1/60 s per frame, whatever the wall clock says.</summary>
     public bool FixedDt { get; set; }
     /// <summary>Scripted input used instead of the keyboard and mouse.</summary>

@@ -132,6 +132,7 @@ public static class Program
             Mute = options.Mute,
             FrameLimit = options.Frames ?? 0,
             ScreenshotPath = options.Screenshot,
+            ScreenshotFrames = options.ScreenshotFrames,
             FixedDt = options.FixedDt != null,
             ErrorOutput = stderr,
         };

@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Collection("window")]
+[Collection("window"), Trait("Category", "Window")]
 public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
 {
     private static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "serpentine-window-tests");
@@ -20,14 +20,16 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
         // The orange Play button (left of its label) and the white title above it.
         AssertNear(png, 510, 520, 242, 153, 26, 12);
         Assert.True(Count(png, 380, 40, 900, 170, IsWhite) > 2000, "no title");
-        // The bank: a dark box at the top right, under the coin total box, with light digits in it.
-        Assert.True(Count(png, 1090, 96, 1260, 146, (r, g, b) => r > 200 && g > 180 && b < 170) > 60, "no bank digits");
+        // The bank: a dark box at the top left with light digits in it, clear of the total box at the top right.
+        Assert.True(Count(png, 70, 24, 240, 70, (r, g, b) => r > 200 && g > 180 && b < 170) > 60, "no bank digits");
+        // The total box's label in readable type: a good number of white pixels in the box.
+        Assert.True(Count(png, 1130, 40, 1260, 80, IsWhite) > 150, "no total label");
     }
 
     [Fact]
     public void LevelOneMidRunShowsTheTrackTheSnakeAndTheCounters()
     {
-        var png = Game("level1-mid", "--scene", "1", "--frames", "420", "--input-script", Replay("1"));
+        var png = LevelOne(420);
         if (png == null) return;
         AssertNotFlat(png);
         Assert.True(Count(png, 0, 0, 1280, 720, IsSpikeRed) > 3000, "no spikes");
@@ -40,10 +42,9 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
     [Fact]
     public void TheGoalShowsTheWinPanelWithThreeStarsAndTheUnlockSurvivesARestart()
     {
-        var data = Path.Combine(ShotDir, "data-" + Environment.ProcessId);
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        var png = Game("level1-win", "--scene", "1", "--frames", "1250", "--input-script", Replay("1"), "--data-dir", data);
+        var png = LevelOne(1250);
         if (png == null) return;
+        var data = BodyShots.LevelOne(session.Display!).DataDir;
         // Three gold stars in the panel's three slots, and the green Next button under them.
         foreach (int x in new[] { 490, 640, 790 })
             Assert.True(Count(png, x - 40, 290, x + 40, 350, (r, g, b) => r > 230 && g > 190 && b < 90) > 800, $"no star at x {x}");
@@ -93,6 +94,20 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
     }
 
     // ---- running the game ----
+
+    /// <summary>A frame of the one shared run of level 1 played by its winning script.</summary>
+    private PngImage? LevelOne(int frame)
+    {
+        if (session.Display == null)
+        {
+            output.WriteLine($"SKIPPED: the window tests need a display: {session.Why}.");
+            return null;
+        }
+        var (png, path, log) = BodyShots.LevelOne(session.Display).At(frame);
+        output.WriteLine($"level 1 frame {frame}: {path}");
+        Assert.True(png != null, log);
+        return png;
+    }
 
     private PngImage? Game(string shot, params string[] args)
     {
