@@ -24,7 +24,7 @@ public static class RenderLevelsBench
     {
         public string Name;
         public int Frames;
-        public double MedianMs, DrawCalls, Triangles, Uploads;
+        public double MedianMs, DrawCalls, Triangles, Uploads, CpuMs;
     }
 
     /// <summary>Prints the table (only the scenes named, when any are); 0, or 3 without a display.</summary>
@@ -52,9 +52,11 @@ public static class RenderLevelsBench
 
         double empty = results[0].MedianMs;
         output.WriteLine($"rendered scenes, {Width}x{Height}, vsync off, fixed 1/60 s step, played by their author runs; first {Warmup} frames left out");
-        output.WriteLine("  scene           frames   median ms      fps   x empty   draw calls   triangles   mesh uploads");
+        // CPU time is that of every thread of the process (the renderer's rasterizer threads too): the work
+        // a frame costs, which other programs on the machine slow down less than they slow the frame time.
+        output.WriteLine("  scene           frames   median ms      fps   x empty   draw calls   triangles   mesh uploads   cpu ms");
         foreach (var r in results)
-            output.WriteLine($"  {r.Name,-14} {r.Frames,7} {r.MedianMs,10:0.00} {1000 / r.MedianMs,8:0} {r.MedianMs / empty,9:0.00} {r.DrawCalls,12:0.0} {r.Triangles,11:0} {r.Uploads,14:0.00}");
+            output.WriteLine($"  {r.Name,-14} {r.Frames,7} {r.MedianMs,10:0.00} {1000 / r.MedianMs,8:0} {r.MedianMs / empty,9:0.00} {r.DrawCalls,12:0.0} {r.Triangles,11:0} {r.Uploads,14:0.00} {r.CpuMs,8:0.0}");
         return 0;
     }
 
@@ -86,11 +88,14 @@ public static class RenderLevelsBench
         var times = new List<double>(4096);
         double draws = 0, tris = 0, uploads = 0;
         var sw = new Stopwatch();
+        var process = Process.GetCurrentProcess();
+        TimeSpan cpu0 = default, cpu1 = default;
         var host = new DesktopHost(options);
         host.AfterFrame = f =>
         {
             // Only frames of the scene itself count: a won level moves on to the next scene.
             if (!ReferenceEquals(rt.Scene, level) ) { rt.App.Quit(); return; }
+            if (f == Warmup) { process.Refresh(); cpu0 = process.TotalProcessorTime; }
             if (f > Warmup)
             {
                 times.Add(sw.Elapsed.TotalMilliseconds);
@@ -102,9 +107,11 @@ public static class RenderLevelsBench
             sw.Restart();
         };
         host.Run(rt);
+        process.Refresh();
+        cpu1 = process.TotalProcessorTime;
         if (times.Count == 0) throw new InvalidOperationException($"scene \"{name}\" ended within its warm-up");
         times.Sort();
         int n = times.Count;
-        return new Result { Name = name, Frames = n, MedianMs = times[n / 2], DrawCalls = draws / n, Triangles = tris / n, Uploads = uploads / n };
+        return new Result { Name = name, Frames = n, MedianMs = times[n / 2], DrawCalls = draws / n, Triangles = tris / n, Uploads = uploads / n, CpuMs = (cpu1 - cpu0).TotalMilliseconds / n };
     }
 }
