@@ -12,6 +12,8 @@ public sealed class DesktopHost
     public const string Title = "Serpentine";
     /// <summary>Exit code when no window can be opened.</summary>
     public const int NoDisplayExitCode = 3;
+    /// <summary>Exit code when the options' preparation said no (it gave its own message).</summary>
+    public const int PreparationFailedExitCode = 2;
 
     private readonly DesktopOptions options;
 
@@ -33,8 +35,10 @@ public sealed class DesktopHost
     public int Run(Runtime runtime)
     {
         var err = options.ErrorOutput ?? Console.Error;
+        var preparing = options.Prepare is { } prepare ? Task.Run(prepare) : null;
         if (!DisplayCheck.Available(out var why))
         {
+            if (preparing != null && !preparing.GetAwaiter().GetResult()) return PreparationFailedExitCode;
             err.WriteLine($"Serpentine cannot open its window: {why}.");
             return NoDisplayExitCode;
         }
@@ -48,6 +52,7 @@ public sealed class DesktopHost
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!(bool)Raylib.IsWindowReady())
         {
+            if (preparing != null && !preparing.GetAwaiter().GetResult()) return PreparationFailedExitCode;
             err.WriteLine("Serpentine cannot open its window: the window system refused it.");
             return NoDisplayExitCode;
         }
@@ -62,6 +67,13 @@ public sealed class DesktopHost
             // is held at the monitor's instead of spinning.
             int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+        }
+
+        if (preparing != null && !preparing.GetAwaiter().GetResult())
+        {
+            PressQueue.Uninstall();
+            Raylib.CloseWindow();
+            return PreparationFailedExitCode;
         }
 
         var previousRenderer = runtime.Renderer;

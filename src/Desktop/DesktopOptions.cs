@@ -21,6 +21,11 @@ public sealed class DesktopOptions
     public IInputSource? Input { get; set; }
     /// <summary>Open the window hidden (benchmarks); it still draws and reads back.</summary>
     public bool Hidden { get; set; }
+    /// <summary>
+    /// Work run on another thread while the window opens (making assets, loading the first scene); the first
+    /// frame waits for it, and false ends the run with <see cref="DesktopHost.PreparationFailedExitCode"/>.
+    /// </summary>
+    public Func<bool>? Prepare { get; set; }
     /// <summary>Where the one-line "cannot open a window" message goes (standard error by default).</summary>
     public TextWriter? ErrorOutput { get; set; }
 

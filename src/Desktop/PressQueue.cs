@@ -32,6 +32,7 @@ public static unsafe class PressQueue
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previousMouse;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> previousKey;
     private static nint window;
+    private static delegate* unmanaged[Cdecl]<nint, nint, nint> setMouse, setKey;
 
     /// <summary>True when presses come from the callbacks (none lost), false when from the once-a-frame fallback.</summary>
     public static bool Hooked => hooked;
@@ -51,8 +52,8 @@ public static unsafe class PressQueue
         if (found == null) return;
         window = ((delegate* unmanaged[Cdecl]<nint>)found[0])();
         if (window == 0) return;
-        var setMouse = (delegate* unmanaged[Cdecl]<nint, nint, nint>)found[1];
-        var setKey = (delegate* unmanaged[Cdecl]<nint, nint, nint>)found[2];
+        setMouse = (delegate* unmanaged[Cdecl]<nint, nint, nint>)found[1];
+        setKey = (delegate* unmanaged[Cdecl]<nint, nint, nint>)found[2];
         previousMouse = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setMouse(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
         previousKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)setKey(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
         hooked = true;
@@ -64,11 +65,8 @@ public static unsafe class PressQueue
         installed = false;
         if (!hooked) return;
         hooked = false;
-        var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-        var found = ElfSymbols.Find(NativeLibrary.GetExport(lib, "InitWindow"), "InitWindow", "glfwSetMouseButtonCallback", "glfwSetKeyCallback");
-        if (found == null) return;
-        ((delegate* unmanaged[Cdecl]<nint, nint, nint>)found[0])(window, (nint)previousMouse);
-        ((delegate* unmanaged[Cdecl]<nint, nint, nint>)found[1])(window, (nint)previousKey);
+        setMouse(window, (nint)previousMouse);
+        setKey(window, (nint)previousKey);
     }
 
     /// <summary>

@@ -28,7 +28,12 @@ public sealed class WindowSession : IDisposable
     public WindowSession()
     {
         var env = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(env)) { Display = env; return; }
+        if (!string.IsNullOrEmpty(env))
+        {
+            Display = env;
+            Task.Run(() => BodyShots.LevelOne(env));
+            return;
+        }
         var exe = FindOnPath("Xvfb");
         if (exe == null) { CanHaveDisplay(out var why); Why = why; return; }
         // A display number well away from the usual ones, so other programs' servers on this machine
@@ -49,6 +54,8 @@ public sealed class WindowSession : IDisposable
             else { p.WaitForExit(5000); p.Dispose(); }
         }
         if (Display == null) Why = "Xvfb did not start";
+        // The longest run, level 1 played to its win, starts at once beside the other tests' short runs.
+        if (Display != null) { var display = Display; Task.Run(() => BodyShots.LevelOne(display)); }
     }
 
     /// <summary>
