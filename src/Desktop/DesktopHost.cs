@@ -43,7 +43,6 @@ public sealed class DesktopHost
             return NoDisplayExitCode;
         }
 
-        if (Environment.GetEnvironmentVariable("H9_MALLOPT") == "1") NativeHeap.KeepFreedMemory();
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;

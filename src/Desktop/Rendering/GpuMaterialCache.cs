@@ -98,7 +98,7 @@ internal sealed unsafe class GpuMaterialCache
             g.PlainTexture = IsPlainWhite(tex);
         }
         // A lit surface with nothing to sample is drawn by the cheaper plain form.
-        var kind = g.NamedKind == ShaderKind.Lit && g.PlainTexture && Environment.GetEnvironmentVariable("H9_NOPLAIN") != "1" ? ShaderKind.LitPlain : g.NamedKind;
+        var kind = g.NamedKind == ShaderKind.Lit && g.PlainTexture ? ShaderKind.LitPlain : g.NamedKind;
         if (kind != g.Kind || g.Material.Shader.Id == 0)
         {
             g.Kind = kind;

@@ -35,7 +35,7 @@ public sealed unsafe partial class SceneRenderer
             var world = r.Transform.LocalToWorld;
             Frustum.TransformBox(world, gm.Center, gm.Extents, out var c, out var e);
             if (!frustum.Visible(c, e)) { stats.Culled++; continue; }
-            if (mesh.Coarser != null && !NoLod) gm = Coarsest(mesh, gm, e.Length() * pixelsPerUnit / MathF.Max(Vector3.Distance(c, eye), 1e-3f));
+            if (mesh.Coarser != null) gm = Coarsest(mesh, gm, e.Length() * pixelsPerUnit / MathF.Max(Vector3.Distance(c, eye), 1e-3f));
             var mat = materials.Get(r.sharedMaterial ?? defaultMaterial);
             if (itemCount == items.Length) Grow();
             int k = itemCount++;
@@ -120,7 +120,6 @@ public sealed unsafe partial class SceneRenderer
             int j = i + 1;
             while (j < n && opaqueKeys[j] >> 20 == batch) j++;
             DrawBatch(i, j);
-            if (FlushEvery > 0 && (r + 1) % FlushEvery == 0) { Rlgl.DrawRenderBatchActive(); GlFlush(); }
         }
     }
 
@@ -196,10 +195,6 @@ public sealed unsafe partial class SceneRenderer
     }
 
     private bool cullingBack;
-    private static readonly bool NoLod = Environment.GetEnvironmentVariable("H9_NOLOD") == "1";
-    private static readonly int FlushEvery = int.TryParse(Environment.GetEnvironmentVariable("H9_FLUSH"), out var fe) ? fe : 0;
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
-    private static extern void GlFlush();
 
     // The view mirrors Z, so clockwise front faces arrive counter-clockwise: GL's "front" faces are
     // the backs. A mirrored object flips that once more.

@@ -3,12 +3,9 @@ namespace Serpentine.Desktop.Rendering;
 
 internal static class ShaderSources
 {
-    // One vertex shader for every surface; INSTANCED reads the model matrix from a per-instance attribute
-    // (location 12, clear of every attribute the window library binds).
-    private const string Vertex = @"
-in vec3 vertexPosition;
-in vec2 vertexTexCoord;
-in vec3 vertexNormal;
+    // The model matrix of a vertex shader: INSTANCED reads it from a per-instance attribute (location 12,
+    // clear of every attribute the window library binds), single draws from uniforms.
+    private const string ModelInputs = @"
 #ifdef INSTANCED
 layout(location = 12) in mat4 instanceTransform;
 // The normal turned as single draws turn it (the inverse transpose of the model matrix, up to scale):
@@ -25,6 +22,14 @@ uniform mat4 matModel;
 uniform mat4 matNormal;
 #endif
 uniform mat4 mvp;
+";
+
+    // One vertex shader for every textured surface.
+    private const string Vertex = @"
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+" + ModelInputs + @"
 uniform vec4 uvTransform;
 out vec2 fragTexCoord;
 out vec2 fragUV;
@@ -50,21 +55,7 @@ void main()
     private const string PlainVertex = @"
 in vec3 vertexPosition;
 in vec3 vertexNormal;
-#ifdef INSTANCED
-layout(location = 12) in mat4 instanceTransform;
-// The normal turned as single draws turn it (the inverse transpose of the model matrix, up to scale):
-// a non-uniformly scaled copy is lit the same whether it is drawn alone or instanced. The columns' cross
-// products are that matrix times its determinant, whose sign keeps mirrored copies facing out.
-vec3 instanceNormal(vec3 n)
-{
-    vec3 a = instanceTransform[0].xyz, b = instanceTransform[1].xyz, c = instanceTransform[2].xyz;
-    vec3 bc = cross(b, c);
-    return (n.x * bc + n.y * cross(c, a) + n.z * cross(a, b)) * sign(dot(a, bc));
-}
-#else
-uniform mat4 matNormal;
-#endif
-uniform mat4 mvp;
+" + ModelInputs + @"
 uniform vec3 lightDir;
 uniform vec3 lightColor;
 uniform vec3 ambient;
