@@ -97,6 +97,61 @@ public static class BodyShots
     public static Run LevelOne(string display) =>
         SharedRun(display, "level1", "1", Script("1"), new[] { 40, 230, 300, CoinTrailFrame().Frame, 420, 1250 });
 
+    /// <summary>Level 2's winning taps and one wrong tap after the second checkpoint: the spikes send the head back there.</summary>
+    public static string LevelTwoHitScript => Script("2", "600 tap offui");
+
+    /// <summary>Six frames after that hit (the body gone) and four after the head drives again (the body back), found headless.</summary>
+    public static (int Hidden, int Back) LevelTwoHitFrames()
+    {
+        lock (Shared)
+        {
+            if (hitFrames is { } known) return known;
+            var twin = new Twin("2", LevelTwoHitScript);
+            var head = twin.Runtime.Scene.FindWithTag("Player")!.GetComponent<Serpentine.Game.player.plyr>()!;
+            while (head.pt != 100 && twin.Frame < 900) twin.StepTo(twin.Frame + 1);
+            int hit = twin.Frame;
+            while (!head.oncemore && twin.Frame < 2000) twin.StepTo(twin.Frame + 1);
+            hitFrames = (hit + 6, twin.Frame + 4);
+            return hitFrames.Value;
+        }
+    }
+
+    private static (int, int)? hitFrames;
+
+    /// <summary>Level 2 with the wrong tap, one launch with both of its frames.</summary>
+    public static Run LevelTwoHit(string display)
+    {
+        var (hidden, back) = LevelTwoHitFrames();
+        return SharedRun(display, "2-hit", "2", LevelTwoHitScript, new[] { hidden, back });
+    }
+
+    /// <summary>
+    /// A player's way from the menu to level 2, one launch: Play in the menu, level 1 in the level select
+    /// (it starts in frame 32), the level's own taps shifted by those 31 frames, and Next on the win panel.
+    /// </summary>
+    public static Run Flow(string display)
+    {
+        var script = new List<string> { "20 click 640 530", "30 click 390 320" };
+        foreach (var line in File.ReadAllLines(Path.Combine(ContentDir, "replays", "1.txt")))
+        {
+            var words = line.Split('#')[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0) continue;
+            script.Add($"{int.Parse(words[0]) + 31} {string.Join(' ', words.Skip(1))}");
+        }
+        script.Add("1200 click 450 530");
+        return SharedRun(display, "flow", "menu", string.Join("\n", script) + "\n", new[] { FlowFrames });
+    }
+
+    public const int FlowFrames = 1290;
+
+    /// <summary>Starts the long runs at once, side by side, so the checks that need them find them done or under way.</summary>
+    public static void StartLongRuns(string display)
+    {
+        Task.Run(() => LevelOne(display));
+        Task.Run(() => LevelTwoHit(display));
+        Task.Run(() => Flow(display));
+    }
+
     /// <summary>A fifth of a second into the flight of the first coin the head takes in level 1 (found headless).</summary>
     public static (int Frame, Vector3 Spawn, Vector3 At, bool Sparkle) CoinTrailFrame()
     {

@@ -105,8 +105,7 @@ public sealed class BodyWindowTests(WindowSession session, ITestOutputHelper out
     [WindowFact]
     public void AfterAnEnemyHitTheBodyVanishesAndReappearsAtItsCheckpoint()
     {
-        // Level 2's winning taps and one wrong tap after the second checkpoint: the spikes send the head back there.
-        var script = BodyShots.Script("2", "600 tap offui");
+        var script = BodyShots.LevelTwoHitScript;
         var twin = new BodyShots.Twin("2", script);
         var head = twin.Runtime.Scene.FindWithTag("Player")!.GetComponent<Serpentine.Game.player.plyr>()!;
         while (head.pt != 100 && twin.Frame < 900) twin.StepTo(twin.Frame + 1);
@@ -120,6 +119,7 @@ public sealed class BodyWindowTests(WindowSession session, ITestOutputHelper out
         int back = twin.Frame + 4;
         twin.StepTo(back);
 
+        Assert.Equal(BodyShots.LevelTwoHitFrames(), (hit + 6, back));
         var hidden = Shot("2-hit", "2", hit + 6, script, back);
         var shown = Shot("2-hit", "2", back, script, hit + 6);
         if (hidden == null || shown == null) return;

@@ -66,24 +66,12 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
     [Fact]
     public void APlayerGoesFromTheMenuThroughLevelOneToLevelTwo()
     {
-        // Play in the menu, level 1 in the level select (it starts in frame 32), the level's own taps
-        // shifted by those 31 frames, and Next on the win panel.
-        var script = new List<string> { "20 click 640 530", "30 click 390 320" };
-        foreach (var line in File.ReadAllLines(Replay("1")))
-        {
-            var words = line.Split('#')[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (words.Length == 0) continue;
-            script.Add($"{int.Parse(words[0]) + 31} {string.Join(' ', words.Skip(1))}");
-        }
-        script.Add("1200 click 450 530");
-        Directory.CreateDirectory(ShotDir);
-        var path = Path.Combine(ShotDir, $"flow-{Environment.ProcessId}.txt");
-        File.WriteAllLines(path, script);
-        var data = Path.Combine(ShotDir, "data-flow-" + Environment.ProcessId);
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-
-        var png = Game("flow-level2", "--scene", "menu", "--frames", "1290", "--input-script", path, "--data-dir", data);
-        if (png == null) return;
+        if (session.Display == null) { output.WriteLine($"SKIPPED: the window tests need a display: {session.Why}."); return; }
+        var run = BodyShots.Flow(session.Display);
+        var (png, path, log) = run.At(BodyShots.FlowFrames);
+        output.WriteLine($"flow: {path}");
+        Assert.True(png != null, log);
+        var data = run.DataDir;
         // Level 2's sand, its track and spikes, and the first-run character's gold tiara on the head.
         Assert.True(Count(png, 0, 0, 1280, 720, (r, g, b) => r > 200 && g > 150 && g < 200 && b > 80 && b < 140) > 40000, "no desert");
         Assert.True(Count(png, 0, 0, 1280, 720, IsSpikeRed) > 3000, "no spikes");

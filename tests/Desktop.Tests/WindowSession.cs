@@ -31,7 +31,7 @@ public sealed class WindowSession : IDisposable
         if (!string.IsNullOrEmpty(env))
         {
             Display = env;
-            Task.Run(() => BodyShots.LevelOne(env));
+            BodyShots.StartLongRuns(env);
             return;
         }
         var exe = FindOnPath("Xvfb");
@@ -54,8 +54,8 @@ public sealed class WindowSession : IDisposable
             else { p.WaitForExit(5000); p.Dispose(); }
         }
         if (Display == null) Why = "Xvfb did not start";
-        // The longest run, level 1 played to its win, starts at once beside the other tests' short runs.
-        if (Display != null) { var display = Display; Task.Run(() => BodyShots.LevelOne(display)); }
+        // The long runs of the game start at once, beside each other and the other tests' short runs.
+        if (Display != null) BodyShots.StartLongRuns(Display);
     }
 
     /// <summary>
