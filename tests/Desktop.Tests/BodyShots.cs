@@ -131,7 +131,7 @@ public static class BodyShots
     /// </summary>
     public static Run Flow(string display)
     {
-        var script = new List<string> { "20 click 640 530", "30 click 390 320" };
+        var script = new List<string> { "20 click 640 530", "30 click 181 205" };
         foreach (var line in File.ReadAllLines(Path.Combine(ContentDir, "replays", "1.txt")))
         {
             var words = line.Split('#')[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);

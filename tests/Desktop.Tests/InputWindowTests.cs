@@ -57,7 +57,7 @@ public sealed class InputWindowTests(WindowSession session, ITestOutputHelper ou
             Thread.Sleep(200);
             Xdo("mousedown", "1", "mouseup", "1");
             Thread.Sleep(800);
-            Xdo("mousemove", "--window", win, "390", "320");
+            Xdo("mousemove", "--window", win, "181", "205");
             Thread.Sleep(200);
             Xdo("mousedown", "1", "mouseup", "1");
             Thread.Sleep(1000);
