@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Collection("window")]
+[Collection("window"), Trait("Category", "Window")]
 public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
 {
     private static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "serpentine-window-tests");
@@ -20,14 +20,16 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
         // The orange Play button (left of its label) and the white title above it.
         AssertNear(png, 510, 520, 242, 153, 26, 12);
         Assert.True(Count(png, 380, 40, 900, 170, IsWhite) > 2000, "no title");
-        // The bank: a dark box at the top right, under the coin total box, with light digits in it.
-        Assert.True(Count(png, 1090, 96, 1260, 146, (r, g, b) => r > 200 && g > 180 && b < 170) > 60, "no bank digits");
+        // The bank: a dark box at the top left with light digits in it, clear of the total box at the top right.
+        Assert.True(Count(png, 70, 24, 240, 70, (r, g, b) => r > 200 && g > 180 && b < 170) > 60, "no bank digits");
+        // The total box's label in readable type: a good number of white pixels in the box.
+        Assert.True(Count(png, 1130, 40, 1260, 80, IsWhite) > 150, "no total label");
     }
 
     [Fact]
     public void LevelOneMidRunShowsTheTrackTheSnakeAndTheCounters()
     {
-        var png = Game("level1-mid", "--scene", "1", "--frames", "420", "--input-script", Replay("1"));
+        var png = LevelOne(420);
         if (png == null) return;
         AssertNotFlat(png);
         Assert.True(Count(png, 0, 0, 1280, 720, IsSpikeRed) > 3000, "no spikes");
@@ -40,10 +42,9 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
     [Fact]
     public void TheGoalShowsTheWinPanelWithThreeStarsAndTheUnlockSurvivesARestart()
     {
-        var data = Path.Combine(ShotDir, "data-" + Environment.ProcessId);
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        var png = Game("level1-win", "--scene", "1", "--frames", "1250", "--input-script", Replay("1"), "--data-dir", data);
+        var png = LevelOne(1250);
         if (png == null) return;
+        var data = BodyShots.LevelOne(session.Display!).DataDir;
         // Three gold stars in the panel's three slots, and the green Next button under them.
         foreach (int x in new[] { 490, 640, 790 })
             Assert.True(Count(png, x - 40, 290, x + 40, 350, (r, g, b) => r > 230 && g > 190 && b < 90) > 800, $"no star at x {x}");
@@ -69,24 +70,12 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
     [Fact]
     public void APlayerGoesFromTheMenuThroughLevelOneToLevelTwo()
     {
-        // Play in the menu, level 1 in the level select (it starts in frame 32), the level's own taps
-        // shifted by those 31 frames, and Next on the win panel.
-        var script = new List<string> { "20 click 640 530", "30 click 181 205" };
-        foreach (var line in File.ReadAllLines(Replay("1")))
-        {
-            var words = line.Split('#')[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (words.Length == 0) continue;
-            script.Add($"{int.Parse(words[0]) + 31} {string.Join(' ', words.Skip(1))}");
-        }
-        script.Add("1200 click 450 530");
-        Directory.CreateDirectory(ShotDir);
-        var path = Path.Combine(ShotDir, $"flow-{Environment.ProcessId}.txt");
-        File.WriteAllLines(path, script);
-        var data = Path.Combine(ShotDir, "data-flow-" + Environment.ProcessId);
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-
-        var png = Game("flow-level2", "--scene", "menu", "--frames", "1290", "--input-script", path, "--data-dir", data);
-        if (png == null) return;
+        if (session.Display == null) { output.WriteLine($"SKIPPED: the window tests need a display: {session.Why}."); return; }
+        var run = BodyShots.Flow(session.Display);
+        var (png, path, log) = run.At(BodyShots.FlowFrames);
+        output.WriteLine($"flow: {path}");
+        Assert.True(png != null, log);
+        var data = run.DataDir;
         // Level 2's sand, its track and spikes, and the first-run character's gold tiara on the head.
         Assert.True(Count(png, 0, 0, 1280, 720, (r, g, b) => r > 200 && g > 150 && g < 200 && b > 80 && b < 140) > 40000, "no desert");
         Assert.True(Count(png, 0, 0, 1280, 720, IsSpikeRed) > 3000, "no spikes");
@@ -97,6 +86,20 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
     }
 
     // ---- running the game ----
+
+    /// <summary>A frame of the one shared run of level 1 played by its winning script.</summary>
+    private PngImage? LevelOne(int frame)
+    {
+        if (session.Display == null)
+        {
+            output.WriteLine($"SKIPPED: the window tests need a display: {session.Why}.");
+            return null;
+        }
+        var (png, path, log) = BodyShots.LevelOne(session.Display).At(frame);
+        output.WriteLine($"level 1 frame {frame}: {path}");
+        Assert.True(png != null, log);
+        return png;
+    }
 
     private PngImage? Game(string shot, params string[] args)
     {
