@@ -4,6 +4,7 @@
 using System.Numerics;
 using Serpentine.Engine.UI;
 using Serpentine.Game.hazards;
+using Serpentine.Game.movers;
 using Serpentine.Game.Tests.Levels;
 
 namespace Serpentine.Game.Tests.Hazards;
@@ -49,6 +50,15 @@ public class CanyonTests
         Assert.Equal(2, eyes.Count);
         foreach (var eye in eyes) spinnerWoke |= eye.Enabled;
         Assert.True(spinnerWoke);
+        var spin = spinner.GetComponent<rotate>()!;
+        Assert.True(spin.Enabled);
+        var turned = spinner.Transform.Rotation;
+        run.Step();
+        Assert.NotEqual(turned, spinner.Transform.Rotation);
+        // Two units past it, it sleeps again.
+        run.StepUntil(() => head.Transform.Position.Z > spinner.Transform.Position.Z + 2.1f, 400, "the head past the spinner");
+        run.Step();
+        Assert.False(spin.Enabled);
 
         run.StepUntil(() => head.rote, 1200, "the win");
         Assert.Empty(run.Returns);
