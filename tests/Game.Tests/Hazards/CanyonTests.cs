@@ -123,6 +123,27 @@ public class CanyonTests
     }
 
     [Fact]
+    public void ATapTooSoonBumpsTheKnockBackEnemyWhichJumpsAheadWhileTheHeadIsPushedBack()
+    {
+        var run = Run(t => t.Replace("1264 tap offui", "1244 tap offui"));
+        var head = run.Head!;
+        var bumper = On<backoffenemy>(run, "bumper-0");
+        var start = bumper.Transform.Position;
+        Vector3 before = head.Transform.Position;
+        while (bumper.i == 0 && run.Frame < 1400)
+        {
+            before = head.Transform.Position;
+            run.Step();
+        }
+        Assert.Equal(1, bumper.i);
+        Assert.Empty(run.Returns);
+        // The head goes 2.5 back along z (less this frame's drive); the bumper most of 15 ahead, still in the lane.
+        Assert.InRange(before.Z - head.Transform.Position.Z, 2.5f - 0.2f, 2.5f);
+        Assert.InRange(bumper.Transform.Position.Z - start.Z, 13.5f, 14f);
+        Assert.Equal(0f, bumper.Transform.Position.Y);
+    }
+
+    [Fact]
     public void SteadyFramesAllocateNothing()
     {
         var run = Run();
