@@ -146,6 +146,9 @@ public class CanyonTests
     [Fact]
     public void SteadyFramesAllocateNothing()
     {
+        // A whole run first, so that no method is met, compiled or recompiled for the first time while measuring.
+        var warm = Run();
+        warm.Step(2300);
         var run = Run();
         // The debug log's list reaches its full size first, so its growth is not counted.
         for (int i = 0; i < run.Runtime.Log.Capacity; i++) run.Runtime.Log.Write("");
