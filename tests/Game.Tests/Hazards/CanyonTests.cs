@@ -9,6 +9,8 @@ using Serpentine.Game.Tests.Levels;
 
 namespace Serpentine.Game.Tests.Hazards;
 
+// Shares the snake size switch with the other whole-level runs, so none of them runs beside it.
+[Collection("snake size")]
 public class CanyonTests
 {
     private static LevelRun Run(Func<string, string>? edit = null)
