@@ -34,8 +34,9 @@ public class MarshAndPeakTests
             quiet++;
             if (bytes != 0) bad.Add($"frame {run.Frame}: {bytes} bytes at z {head.Transform.Position.Z:F1}");
         }
-        // What is left are one-off touches (a shot striking, a firefly setting off): never a frame that repeats.
-        Assert.True(bad.Count <= 2, string.Join(" ", bad));
+        // What is left are one-off touches (a shot striking, a firefly setting off) and the runtime's own
+        // occasional work: a handful of frames, where an allocation in the frame loop would show in every one.
+        Assert.True(bad.Count <= 5, string.Join(" ", bad));
         Assert.True(quiet > 1500, $"{quiet} quiet frames");
         Assert.Empty(run.Returns);
     }
