@@ -19,6 +19,7 @@ public class LevelBodyTests
     [InlineData("2")]
     [InlineData("3")]
     [InlineData("6")]
+    [InlineData("7")]
     public void TheReplayedLevelUnfoldsTheBodyBehindTheHeadAndKeepsItWhole(string level)
     {
         var w = new LevelRun(level);

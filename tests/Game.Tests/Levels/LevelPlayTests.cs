@@ -18,6 +18,7 @@ public class LevelPlayTests
     [InlineData("2", "levels")]
     [InlineData("3", "levels")]
     [InlineData("6", "levels")]
+    [InlineData("7", "levels")]
     public void TheReplayWinsWithEveryCoinThreeStarsInTimeThenNextMovesOn(string level, string next)
     {
         int n = int.Parse(level);
@@ -62,6 +63,7 @@ public class LevelPlayTests
     [InlineData("2", "retry", "2")]
     [InlineData("3", "retry", "3")]
     [InlineData("6", "retry", "6")]
+    [InlineData("7", "retry", "7")]
     public void TheWinPanelsOtherButtons(string level, string button, string scene)
     {
         var run = new LevelRun(level);
