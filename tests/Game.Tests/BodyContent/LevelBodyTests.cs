@@ -20,6 +20,7 @@ public class LevelBodyTests
     [InlineData("3")]
     [InlineData("6")]
     [InlineData("7")]
+    [InlineData("8")]
     public void TheReplayedLevelUnfoldsTheBodyBehindTheHeadAndKeepsItWhole(string level)
     {
         var w = new LevelRun(level);

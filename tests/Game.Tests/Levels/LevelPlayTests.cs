@@ -19,6 +19,7 @@ public class LevelPlayTests
     [InlineData("3", "levels")]
     [InlineData("6", "levels")]
     [InlineData("7", "levels")]
+    [InlineData("8", "levels")]
     public void TheReplayWinsWithEveryCoinThreeStarsInTimeThenNextMovesOn(string level, string next)
     {
         int n = int.Parse(level);
@@ -64,6 +65,7 @@ public class LevelPlayTests
     [InlineData("3", "retry", "3")]
     [InlineData("6", "retry", "6")]
     [InlineData("7", "retry", "7")]
+    [InlineData("8", "retry", "8")]
     public void TheWinPanelsOtherButtons(string level, string button, string scene)
     {
         var run = new LevelRun(level);
