@@ -21,6 +21,7 @@ public class LevelBodyTests
     [InlineData("6")]
     [InlineData("7")]
     [InlineData("8")]
+    [InlineData("9")]
     public void TheReplayedLevelUnfoldsTheBodyBehindTheHeadAndKeepsItWhole(string level)
     {
         var w = new LevelRun(level);

@@ -20,6 +20,7 @@ public class LevelPlayTests
     [InlineData("6", "levels")]
     [InlineData("7", "levels")]
     [InlineData("8", "levels")]
+    [InlineData("9", "levels")]
     public void TheReplayWinsWithEveryCoinThreeStarsInTimeThenNextMovesOn(string level, string next)
     {
         int n = int.Parse(level);
@@ -66,6 +67,7 @@ public class LevelPlayTests
     [InlineData("6", "retry", "6")]
     [InlineData("7", "retry", "7")]
     [InlineData("8", "retry", "8")]
+    [InlineData("9", "retry", "9")]
     public void TheWinPanelsOtherButtons(string level, string button, string scene)
     {
         var run = new LevelRun(level);
