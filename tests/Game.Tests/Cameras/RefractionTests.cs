@@ -49,7 +49,7 @@ public class RefractionTests
     }
 
     [Fact]
-    public void SecondCameraDrawsBeforeTheOwnOneAndOnlyTheFirstLayer()
+    public void SecondCameraIsOrderedBeforeTheOwnOneAndSeesOnlyTheFirstLayer()
     {
         var r = new River(on: true);
         r.W.Step();
@@ -57,7 +57,9 @@ public class RefractionTests
         Assert.Equal(1f, r.Second.depth);
         Assert.Equal(300f, r.Second.farClipPlane);
         Assert.Equal(1, r.Second.cullingMask);
-        Assert.True(r.Second.IsActiveAndEnabled);
+        // Drawn only when asked to (its picture is always covered), never in the ordinary pass.
+        Assert.False(r.Second.Enabled);
+        Assert.DoesNotContain(r.Second, r.W.Runtime.CamerasByDepth(r.W.Scene));
     }
 
     [Fact]

@@ -16,6 +16,7 @@ public class LevelPlayTests
     [Theory]
     [InlineData("1", "2")]
     [InlineData("2", "levels")]
+    [InlineData("4", "levels")]
     public void TheReplayWinsWithEveryCoinThreeStarsInTimeThenNextMovesOn(string level, string next)
     {
         int n = int.Parse(level);
