@@ -49,10 +49,11 @@ public class RiverRefraction : Component
         }
         // Only the first layer: what lies under and around the water, not the whole level.
         water.cullingMask = 1;
-        // Drawn in the frame's ordinary pass too (its depth is lower): keep that draw in the small corner
-        // the own camera covers, rather than the whole screen, from the first frame on.
         float f = 1f / Quality();
         water.rect = new Vector4(0f, 0f, f, f);
+        // It draws only when asked, just before the own camera: a draw in the frame's ordinary pass as well
+        // would cost a second render that the own camera's picture always covers.
+        water.Enabled = false;
     }
 
     public override void Update()
