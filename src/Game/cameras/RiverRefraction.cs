@@ -75,6 +75,9 @@ public class RiverRefraction : Component
         }
     }
 
+    /// <summary>Switches refraction on or off (a button in the gallery is bound to it).</summary>
+    public void ToggleRefraction() => refraction = !refraction;
+
     public override void OnPreCull()
     {
         if (!refraction || water == null) return;
