@@ -9,7 +9,7 @@ public static class BuiltinMeshes
     /// <summary>A 1 x 1 x 1 cube, 4 vertices per face so each face has flat normals and full UVs.</summary>
     public static Mesh Cube()
     {
-        var b = new MeshBuilder();
+        var b = new AssetMeshBuilder();
         Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
         foreach (var n in axes)
         {
@@ -29,7 +29,7 @@ public static class BuiltinMeshes
     /// <summary>A sphere of radius 0.5 from latitude rings.</summary>
     public static Mesh Sphere(int slices = 24, int stacks = 16)
     {
-        var b = new MeshBuilder();
+        var b = new AssetMeshBuilder();
         for (int j = 0; j <= stacks; j++)
         {
             float v = (float)j / stacks, lat = MathF.PI * (v - 0.5f);
@@ -54,7 +54,7 @@ public static class BuiltinMeshes
     /// <summary>A flat 10 x 10 plane in XZ facing +Y, split into 10 x 10 cells.</summary>
     public static Mesh Plane(float size = 10f, int cells = 10)
     {
-        var b = new MeshBuilder();
+        var b = new AssetMeshBuilder();
         for (int j = 0; j <= cells; j++)
             for (int i = 0; i <= cells; i++)
             {
@@ -74,7 +74,7 @@ public static class BuiltinMeshes
     /// <summary>A 1 x 1 quad in XY facing -Z (towards a camera looking along +Z).</summary>
     public static Mesh Quad()
     {
-        var b = new MeshBuilder();
+        var b = new AssetMeshBuilder();
         var n = -Vector3.UnitZ;
         int v0 = b.Vertex(new Vector3(-0.5f, -0.5f, 0), n, new Vector2(0, 0));
         int v1 = b.Vertex(new Vector3(0.5f, -0.5f, 0), n, new Vector2(1, 0));
@@ -87,7 +87,7 @@ public static class BuiltinMeshes
     /// <summary>A cylinder of radius 0.5 and height 2 along Y, with caps.</summary>
     public static Mesh Cylinder(int slices = 24)
     {
-        var b = new MeshBuilder();
+        var b = new AssetMeshBuilder();
         for (int i = 0; i <= slices; i++)
         {
             float u = (float)i / slices, a = 2f * MathF.PI * u;
@@ -115,7 +115,7 @@ public static class BuiltinMeshes
     /// <summary>A capsule of radius 0.5 and total height 2 along Y: a cylinder with two half spheres.</summary>
     public static Mesh Capsule(int slices = 24, int capStacks = 8)
     {
-        var b = new MeshBuilder();
+        var b = new AssetMeshBuilder();
         int stacks = capStacks * 2 + 1;
         // Rings from the bottom pole to the top pole; the middle pair of rings bounds the straight part.
         for (int j = 0; j <= stacks; j++)

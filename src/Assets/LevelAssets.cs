@@ -82,7 +82,7 @@ public static class LevelAssets
             (0.2f, 0.3f, -0.2f, 0.18f),
             (0.5f, 0.14f, -0.14f, 0.06f),
         };
-        var b = new MeshBuilder();
+        var b = new AssetMeshBuilder();
         Vector3 Corner(int ring, int k)
         {
             var r = rings[ring];
@@ -107,7 +107,7 @@ public static class LevelAssets
     /// <summary>A four-sided spike: base 1 x 1 at y = -0.5, tip at y = 0.5.</summary>
     public static Mesh Spike()
     {
-        var b = new MeshBuilder();
+        var b = new AssetMeshBuilder();
         var tip = new Vector3(0, 0.5f, 0);
         var c = new[] { new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, -0.5f, -0.5f), new Vector3(0.5f, -0.5f, 0.5f), new Vector3(-0.5f, -0.5f, 0.5f) };
         for (int i = 0; i < 4; i++) FlatTriangle(b, c[i], c[(i + 1) % 4], tip);
@@ -118,7 +118,7 @@ public static class LevelAssets
     /// <summary>A five-pointed star, 1 across, 0.25 thick, lying in the XY plane (facing -z and +z).</summary>
     public static Mesh Star()
     {
-        var b = new MeshBuilder();
+        var b = new AssetMeshBuilder();
         var outline = new Vector3[10];
         for (int i = 0; i < 10; i++)
         {
@@ -141,7 +141,7 @@ public static class LevelAssets
     /// <summary>A cone: base of radius 0.5 at y = -0.5, tip at y = 0.5.</summary>
     public static Mesh Cone(int slices = 20)
     {
-        var b = new MeshBuilder();
+        var b = new AssetMeshBuilder();
         var tip = new Vector3(0, 0.5f, 0);
         var centre = new Vector3(0, -0.5f, 0);
         for (int i = 0; i < slices; i++)
@@ -160,7 +160,7 @@ public static class LevelAssets
     }
 
     // The triangle's front faces away from the mesh's centre line, whichever way its corners were listed.
-    private static void FlatTriangle(MeshBuilder b, Vector3 p, Vector3 q, Vector3 r)
+    private static void FlatTriangle(AssetMeshBuilder b, Vector3 p, Vector3 q, Vector3 r)
     {
         var n = Vector3.Normalize(Vector3.Cross(q - p, r - p));
         var mid = (p + q + r) / 3f;
@@ -168,7 +168,7 @@ public static class LevelAssets
         b.Triangle(b.Vertex(p, n, new Vector2(0, 0)), b.Vertex(q, n, new Vector2(1, 0)), b.Vertex(r, n, new Vector2(0, 1)));
     }
 
-    private static void FlatQuad(MeshBuilder b, Vector3 p, Vector3 q, Vector3 r, Vector3 s)
+    private static void FlatQuad(AssetMeshBuilder b, Vector3 p, Vector3 q, Vector3 r, Vector3 s)
     {
         FlatTriangle(b, p, q, r);
         FlatTriangle(b, p, r, s);

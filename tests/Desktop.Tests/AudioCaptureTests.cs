@@ -105,13 +105,6 @@ public class AudioCaptureTests(ITestOutputHelper output)
 
 internal static class AudioRunnerHost
 {
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Serpentine.slnx"))) return d.FullName;
-        throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
-    }
-
     /// <summary>The runner built beside this test assembly's configuration.</summary>
     public static string RunnerPath
     {
@@ -120,7 +113,7 @@ internal static class AudioRunnerHost
             // .../bin/<Configuration>/<framework>/
             var fw = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
             string config = fw.Parent!.Name, framework = fw.Name;
-            var dir = Path.Combine(RepoRoot(), "tests", "Desktop.Tests", "AudioRunner", "bin", config, framework);
+            var dir = Path.Combine(SourceTree.Root, "tests", "Desktop.Tests", "AudioRunner", "bin", config, framework);
             var exe = Path.Combine(dir, OperatingSystem.IsWindows() ? "Serpentine.AudioRunner.exe" : "Serpentine.AudioRunner");
             if (!File.Exists(exe)) throw new FileNotFoundException("audio runner not built", exe);
             return exe;
@@ -130,7 +123,7 @@ internal static class AudioRunnerHost
     /// <summary>shared/tools/capture-audio beside the repository (or beside one of its parent folders).</summary>
     public static string? CaptureTool()
     {
-        for (var d = new DirectoryInfo(RepoRoot()); d != null; d = d.Parent)
+        for (var d = new DirectoryInfo(SourceTree.Root); d != null; d = d.Parent)
         {
             var p = Path.Combine(d.FullName, "shared", "tools", "capture-audio");
             if (File.Exists(p)) return p;

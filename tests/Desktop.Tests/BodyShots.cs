@@ -18,15 +18,7 @@ public static class BodyShots
     public static string ShotsDir => Path.Combine(Path.GetTempPath(), "serpentine-body-shots");
 
     /// <summary>content/ of the source tree, which both runs read.</summary>
-    public static string ContentDir
-    {
-        get
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Serpentine.slnx"))) return Path.Combine(d.FullName, "content");
-            throw new InvalidOperationException("source tree not found above " + AppContext.BaseDirectory);
-        }
-    }
+    public static string ContentDir => SourceTree.Content;
 
     /// <summary>The scene's winning script with extra lines, as one input script text.</summary>
     public static string Script(string scene, string extra = "")

@@ -133,13 +133,6 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
         return image;
     }
 
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Serpentine.slnx"))) return d.FullName;
-        throw new InvalidOperationException("source tree not found above " + AppContext.BaseDirectory);
-    }
-
     /// <summary>The game built beside this test assembly's configuration.</summary>
     private static string GamePath
     {
@@ -147,13 +140,13 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
         {
             // .../bin/<Configuration>/<framework>/
             var fw = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            var dll = Path.Combine(RepoRoot(), "src", "Serpentine", "bin", fw.Parent!.Name, fw.Name, "Serpentine.dll");
+            var dll = Path.Combine(SourceTree.Root, "src", "Serpentine", "bin", fw.Parent!.Name, fw.Name, "Serpentine.dll");
             if (!File.Exists(dll)) throw new FileNotFoundException("the game is not built", dll);
             return dll;
         }
     }
 
-    private static string Replay(string level) => Path.Combine(RepoRoot(), "content", "replays", level + ".txt");
+    private static string Replay(string level) => SourceTree.Replay(level);
 
     // ---- pixels ----
 
@@ -173,24 +166,5 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
                 colours.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3));
             }
         Assert.True(colours.Count > 150, $"only {colours.Count} colours");
-    }
-
-    private static void AssertNear(PngImage png, int x, int y, int r, int g, int b, int tolerance)
-    {
-        var (pr, pg, pb, _) = png.At(x, y);
-        Assert.True(Math.Abs(pr - r) <= tolerance && Math.Abs(pg - g) <= tolerance && Math.Abs(pb - b) <= tolerance,
-            $"pixel ({x}, {y}) is ({pr}, {pg}, {pb}), expected about ({r}, {g}, {b})");
-    }
-
-    private static int Count(PngImage png, int x0, int y0, int x1, int y1, Func<int, int, int, bool> match)
-    {
-        int n = 0;
-        for (int y = Math.Max(0, y0); y < Math.Min(png.Height, y1); y++)
-            for (int x = Math.Max(0, x0); x < Math.Min(png.Width, x1); x++)
-            {
-                var (r, g, b, _) = png.At(x, y);
-                if (match(r, g, b)) n++;
-            }
-        return n;
     }
 }

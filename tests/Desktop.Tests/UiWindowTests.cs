@@ -14,11 +14,11 @@ public class UiWindowTests(WindowSession session, ITestOutputHelper output)
         if (png == null) return;
         Assert.Equal((1280, 720), (png.Width, png.Height));
         // Pressed exactly once; the button's finger counted over the UI once; the tap beside it once off it.
-        AssertColour(png, 40, 40, 0, 255, 0);
-        AssertColour(png, 1240, 680, 255, 0, 0);
-        AssertColour(png, 40, 680, 0, 0, 255);
+        AssertNear(png, 40, 40, 0, 255, 0);
+        AssertNear(png, 1240, 680, 255, 0, 0);
+        AssertNear(png, 40, 680, 0, 0, 255);
         // The button and its label are drawn: grey around the black text.
-        AssertColour(png, 500, 320, 128, 128, 128);
+        AssertNear(png, 500, 320, 128, 128, 128);
         Assert.True(Count(png, 560, 330, 720, 390, (r, g, b) => r < 40 && g < 40 && b < 40) > 100, "no label on the button");
         // The title text draws white pixels.
         Assert.True(Count(png, 440, 40, 840, 130, (r, g, b) => r > 200 && g > 200 && b > 200) > 200, "no title");
@@ -31,11 +31,11 @@ public class UiWindowTests(WindowSession session, ITestOutputHelper output)
         if (png == null) return;
         Assert.Equal((960, 540), (png.Width, png.Height));
         // 120x40 at 10 px from the corner at 1280x720 becomes 90x30 at 7.5 px at 0.75 scale.
-        AssertColour(png, 866, 12, 255, 0, 0);
-        AssertColour(png, 949, 35, 255, 0, 0);
-        AssertColour(png, 855, 20, 26, 26, 26);
-        AssertColour(png, 955, 20, 26, 26, 26);
-        AssertColour(png, 900, 42, 26, 26, 26);
+        AssertNear(png, 866, 12, 255, 0, 0);
+        AssertNear(png, 949, 35, 255, 0, 0);
+        AssertNear(png, 855, 20, 26, 26, 26);
+        AssertNear(png, 955, 20, 26, 26, 26);
+        AssertNear(png, 900, 42, 26, 26, 26);
         // The white digits sit in the right part of the box.
         Assert.True(Count(png, 900, 10, 952, 37, (r, g, b) => r > 200 && g > 200 && b > 200) > 30, "no text at the top right");
         Assert.Equal(0, Count(png, 0, 0, 850, 540, (r, g, b) => r > 200 && g > 200 && b > 200));
@@ -53,25 +53,5 @@ public class UiWindowTests(WindowSession session, ITestOutputHelper output)
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.True(r.Image != null, "no screenshot\n" + r);
         return r.Image!;
-    }
-
-    private static void AssertColour(PngImage png, int x, int y, int r, int g, int b)
-    {
-        var (pr, pg, pb, _) = png.At(x, y);
-        Assert.True(Math.Abs(pr - r) <= 8 && Math.Abs(pg - g) <= 8 && Math.Abs(pb - b) <= 8,
-            $"pixel ({x}, {y}) is ({pr}, {pg}, {pb}), expected ({r}, {g}, {b})");
-    }
-
-    /// <summary>Pixels in [x0, x1) x [y0, y1) that match.</summary>
-    private static int Count(PngImage png, int x0, int y0, int x1, int y1, Func<int, int, int, bool> match)
-    {
-        int n = 0;
-        for (int y = Math.Max(0, y0); y < Math.Min(png.Height, y1); y++)
-            for (int x = Math.Max(0, x0); x < Math.Min(png.Width, x1); x++)
-            {
-                var (r, g, b, _) = png.At(x, y);
-                if (match(r, g, b)) n++;
-            }
-        return n;
     }
 }

@@ -6,7 +6,7 @@ using Serpentine.Engine.Scene;
 
 namespace Serpentine.TestKit;
 
-public sealed class TestWorld : IInputSource
+public class TestWorld : IInputSource
 {
     private readonly List<Action<InputState>> next = new();
 
@@ -31,7 +31,13 @@ public sealed class TestWorld : IInputSource
         return go;
     }
 
-    public void Step(int frames = 1) { for (int i = 0; i < frames; i++) Runtime.Step(Dt); }
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) { Runtime.Step(Dt); AfterFrame(); }
+    }
+
+    /// <summary>Called after every frame the world steps (a harness that logs per frame overrides it).</summary>
+    protected virtual void AfterFrame() { }
 
     /// <summary>Steps until the condition holds; returns the frames taken, or fails after maxFrames.</summary>
     public int StepUntil(Func<bool> condition, int maxFrames = 10000)
@@ -39,6 +45,7 @@ public sealed class TestWorld : IInputSource
         for (int i = 1; i <= maxFrames; i++)
         {
             Runtime.Step(Dt);
+            AfterFrame();
             if (condition()) return i;
         }
         throw new TimeoutException($"condition not reached in {maxFrames} frames");
@@ -52,6 +59,8 @@ public sealed class TestWorld : IInputSource
     public void Press(Key k) => next.Add(i => { i.SetKey(k, true); releaseNext.Add(k); });
     /// <summary>The primary button (mouse or touch) goes down in the next frame and comes up in the frame after.</summary>
     public void Click() => next.Add(i => { i.SetPrimary(true); releasePrimaryNext = true; });
+    /// <summary>The pointer moves to a screen point and the primary button goes down there in the next frame, up in the frame after.</summary>
+    public void Click(Vector2 screen) => next.Add(i => { i.PointerPosition = screen; i.SetPrimary(true); releasePrimaryNext = true; });
     /// <summary>Holds or releases a key from the next frame on.</summary>
     public void Hold(Key k, bool isHeld) => next.Add(i => i.SetKey(k, isHeld));
 

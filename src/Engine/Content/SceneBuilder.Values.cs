@@ -271,8 +271,9 @@ internal sealed partial class SceneBuilder
         foreach (var p in v.Properties!)
             if (p.Key is not ("ref" or "component")) return Fail(scope, p.Value, Child(path, p.Key), $"unknown key \"{p.Key}\" in a reference ({expected})");
         if (idNode is not { Kind: JKind.String }) return Fail(scope, v, path, expected);
-        if (!scope.Ids.TryGetValue(idNode.Text!, out var go))
-            return Fail(scope, idNode, path, $"dangling reference: no object with id \"{idNode.Text}\" in {scope.File}");
+        if (!ResolveId(scope, idNode, path, out var go, out var outside)) return false;
+        // A template checked on its own has no using file for "../" to reach; the use is checked where it is made.
+        if (go == null) return outside;
 
         var compNode = v.Get("component");
         Type? wanted = null;
@@ -330,7 +331,13 @@ internal sealed partial class SceneBuilder
     /// <summary>A press handler must name a public method of its target taking nothing, or one int, float, bool or string.</summary>
     private void CheckBinding(ButtonBinding b, JNode v, Scope scope, string path)
     {
-        if (b.target == null) { Error(scope, v, path, "a press handler needs a \"target\""); return; }
+        if (b.target == null)
+        {
+            // A template checked on its own: a target in the file using it is checked where it is used.
+            if (scope.Standalone && v.Get("target")?.Get("ref")?.Text?.StartsWith("../", StringComparison.Ordinal) == true) return;
+            Error(scope, v, path, "a press handler needs a \"target\"");
+            return;
+        }
         var type = b.target.GetType();
         var at = v.Get("method") ?? v;
         MethodInfo? found = null;

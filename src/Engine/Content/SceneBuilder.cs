@@ -15,6 +15,12 @@ internal sealed partial class SceneBuilder
     {
         public readonly string File;
         public readonly Dictionary<string, GameObject> Ids = new(StringComparer.Ordinal);
+        /// <summary>The file that uses this template ("../id" looks there); null for a scene or a template built on its own.</summary>
+        public Scope? Outer;
+        /// <summary>A template built on its own, for the validator: its "../" references have nothing to point at yet.</summary>
+        public bool Standalone;
+        /// <summary>Template copies given an id in this file, by that id ("head/s1" looks inside).</summary>
+        public readonly Dictionary<string, Scope> Copies = new(StringComparer.Ordinal);
         public Scope(string file) { File = file; }
     }
 
@@ -27,6 +33,8 @@ internal sealed partial class SceneBuilder
     private readonly List<Pending> pending = new();
     private readonly Dictionary<string, GameObject> fileTemplates = new(StringComparer.Ordinal);
     private readonly List<string> templateStack = new();
+    /// <summary>The scope of the template copy built last, kept when the usage gives the copy an id.</summary>
+    private Scope? lastCopy;
     private readonly HashSet<string> seen = new(StringComparer.Ordinal);
     private readonly List<string> errors;
     private readonly int errorsAtStart;
@@ -109,7 +117,7 @@ internal sealed partial class SceneBuilder
     /// <summary>A template file on its own, built as a template object (what the validator checks).</summary>
     public GameObject? BuildTemplate(string name, int line, string usageFile, string usagePath)
     {
-        var go = InstantiateTemplateFile(name, null, true, usageFile, line, usagePath);
+        var go = InstantiateTemplateFile(name, null, true, usageFile, line, usagePath, null);
         if (go != null) { TemplateObjects.Add(go); scene.Templates.TryAdd(name, go); }
         ApplyPending();
         return go;
@@ -129,7 +137,7 @@ internal sealed partial class SceneBuilder
         if (templateNode != null)
         {
             if (templateNode.Kind != JKind.String) { Error(scope, templateNode, Child(path, "template"), "expected a template name"); return null; }
-            go = InstantiateTemplateFile(templateNode.Text!, parent, asTemplate, scope.File, templateNode.Line, Child(path, "template"));
+            go = InstantiateTemplateFile(templateNode.Text!, parent, asTemplate, scope.File, templateNode.Line, Child(path, "template"), scope);
             if (go == null) return null;
         }
         else
@@ -144,7 +152,12 @@ internal sealed partial class SceneBuilder
         {
             if (idNode.Kind != JKind.String || idNode.Text!.Length == 0) Error(scope, idNode, Child(path, "id"), "expected a non-empty string");
             else if (scope.Ids.ContainsKey(idNode.Text)) Error(scope, idNode, Child(path, "id"), $"a second object with id \"{idNode.Text}\"");
-            else { scope.Ids[idNode.Text] = go; go.Id = idNode.Text; }
+            else
+            {
+                scope.Ids[idNode.Text] = go;
+                go.Id = idNode.Text;
+                if (templateNode != null && lastCopy != null) scope.Copies[idNode.Text] = lastCopy;
+            }
         }
         ApplyHeader(go, node, scope, path);
 
@@ -155,13 +168,7 @@ internal sealed partial class SceneBuilder
                 for (int i = 0; i < comps.Items!.Count; i++)
                     AddComponentEntry(go, comps.Items[i], scope, Index(Child(path, "components"), i), overriding: templateNode != null);
         }
-        if (node.Get("children") is { } kids)
-        {
-            if (kids.Kind != JKind.Array) Error(scope, kids, Child(path, "children"), "expected a list of objects");
-            else
-                for (int i = 0; i < kids.Items!.Count; i++)
-                    BuildObject(kids.Items[i], go.Transform, asTemplate, scope, Index(Child(path, "children"), i));
-        }
+        if (node.Get("children") is { } kids) BuildChildren(go, kids, scope, path, asTemplate, onCopy: templateNode != null);
         return go;
     }
 
@@ -235,8 +242,10 @@ internal sealed partial class SceneBuilder
 
     // ---- templates ----
 
-    private GameObject? InstantiateTemplateFile(string name, Transform? parent, bool asTemplate, string usageFile, int line, string usagePath)
+    /// <summary>Builds templates/NAME.json; <paramref name="outer"/> is the scope of the file using it (null: built on its own).</summary>
+    private GameObject? InstantiateTemplateFile(string name, Transform? parent, bool asTemplate, string usageFile, int line, string usagePath, Scope? outer)
     {
+        lastCopy = null;
         if (!source.TryResolveTemplate(name, out var full, out var refusal))
         {
             Error(usageFile, line, usagePath, refusal);
@@ -251,8 +260,10 @@ internal sealed partial class SceneBuilder
         ReportParseProblems(display, problems);
         if (root == null) return null;
         templateStack.Add(name);
-        var go = BuildObject(root, parent, asTemplate, new Scope(display), "");
+        var copy = new Scope(display) { Outer = outer, Standalone = outer == null || outer.Standalone };
+        var go = BuildObject(root, parent, asTemplate, copy, "");
         templateStack.RemoveAt(templateStack.Count - 1);
+        lastCopy = copy;
         return go;
     }
 
@@ -260,7 +271,7 @@ internal sealed partial class SceneBuilder
     private GameObject? FileTemplate(string name, Scope scope, JNode at, string path)
     {
         if (fileTemplates.TryGetValue(name, out var go)) return go;
-        go = InstantiateTemplateFile(name, null, true, scope.File, at.Line, path);
+        go = InstantiateTemplateFile(name, null, true, scope.File, at.Line, path, scope);
         if (go == null) return null;
         fileTemplates[name] = go;
         TemplateObjects.Add(go);

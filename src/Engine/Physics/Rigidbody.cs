@@ -4,8 +4,6 @@ using Serpentine.Engine.Scene;
 
 namespace Serpentine.Engine.Physics;
 
-public enum ForceMode { Force, Impulse, Acceleration, VelocityChange }
-
 /// <summary>
 /// Moves its object each physics step: velocity += (gravity + force / mass) × dt, position += velocity × dt.
 /// A kinematic body is moved only by its transform (or <see cref="MovePosition"/>) and still makes contacts

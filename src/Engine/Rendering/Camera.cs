@@ -4,8 +4,6 @@ using Serpentine.Engine.Scene;
 
 namespace Serpentine.Engine.Rendering;
 
-public enum CameraClear { SolidColor, Depth, Nothing }
-
 public sealed class Camera : Component
 {
     public float fieldOfView = 60f;
@@ -33,7 +31,6 @@ public sealed class Camera : Component
 
     /// <summary>Asks the backend to draw this camera now (before the frame's normal camera pass).</summary>
     public void Render() => RenderRequested = true;
-    internal void ClearRenderRequest() => RenderRequested = false;
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? Main(Scene.Scene scene)
@@ -47,17 +44,4 @@ public sealed class Camera : Component
 
     internal override void Attached() => Scene.RegisterCamera(this);
     internal override void Detached() => Scene.UnregisterCamera(this);
-}
-
-public sealed class Light : Component
-{
-    public Color color = Color.White;
-    public float intensity = 1f;
-    /// <summary>Ambient light added to every lit surface.</summary>
-    public Color ambient = new(0.35f, 0.35f, 0.4f, 1f);
-    /// <summary>The light shines along the object's forward axis.</summary>
-    public Vector3 Direction => Transform.Forward;
-
-    internal override void Attached() => Scene.RegisterLight(this);
-    internal override void Detached() => Scene.UnregisterLight(this);
 }

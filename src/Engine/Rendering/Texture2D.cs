@@ -58,39 +58,10 @@ public sealed class Texture2D
     public void ReadPixels(int x, int y, int width, int height, int destX = 0, int destY = 0)
     {
         PendingScreenRead = new ScreenRead(x, y, width, height, destX, destY);
-        lock (pendingReads) { if (!queued) { queued = true; pendingReads.Add(this); } }
+        lock (PendingReads) { if (!Queued) { Queued = true; PendingReads.Add(this); } }
     }
 
-    // Textures with a screen read waiting; the backend drains this list each frame.
-    private static readonly List<Texture2D> pendingReads = new();
-    private bool queued;
-
-    /// <summary>Moves every texture with a pending screen read into <paramref name="into"/> (the backend).</summary>
-    internal static void TakePendingReads(List<Texture2D> into)
-    {
-        lock (pendingReads)
-        {
-            for (int i = 0; i < pendingReads.Count; i++) { pendingReads[i].queued = false; into.Add(pendingReads[i]); }
-            pendingReads.Clear();
-        }
-    }
-
-    /// <summary>Writes one row of screen pixels (RGBA) at (destX, destY) from the top-left texel, clipped to the texture.</summary>
-    internal void WriteScreenRow(ReadOnlySpan<byte> rgba, int width, int destX, int destY)
-    {
-        if ((uint)destY >= Height) return;
-        int x0 = Math.Max(0, destX), x1 = Math.Min(Width, destX + width);
-        if (x1 <= x0) return;
-        rgba.Slice((x0 - destX) * 4, (x1 - x0) * 4).CopyTo(Pixels.AsSpan((destY * Width + x0) * 4));
-    }
-
-    /// <summary>Ends a served screen read: the request is cleared and the pixels count as changed.</summary>
-    internal void FinishScreenRead()
-    {
-        PendingScreenRead = null;
-        Version++;
-    }
+    // Textures with a screen read waiting; the backend drains this list each frame (see RenderBackend).
+    internal static readonly List<Texture2D> PendingReads = new();
+    internal bool Queued;
 }
-
-/// <summary>A screen rectangle (pixels, origin bottom left) to copy into a texture at (DestX, DestY) from its top left.</summary>
-public readonly record struct ScreenRead(int X, int Y, int Width, int Height, int DestX, int DestY);

@@ -5,14 +5,6 @@ using Serpentine.Engine.Scene;
 
 namespace Serpentine.Engine.UI;
 
-/// <summary>A press handler bound in scene data: a method (no parameters, or one int, float or string) on a component.</summary>
-public sealed class ButtonBinding
-{
-    public Component? target;
-    public string method = "";
-    public string? argument;
-}
-
 public sealed class Button : Component
 {
     public bool interactable = true;

@@ -1,4 +1,4 @@
-// Drawn user-interface elements: text labels and images, with colour and alpha.
+// Base of drawn user-interface elements: colour with alpha, and whether the element blocks the pointer.
 using Serpentine.Engine.Rendering;
 using Serpentine.Engine.Scene;
 
@@ -10,20 +10,4 @@ public abstract class Graphic : Component
     public Color color = Color.White;
     /// <summary>Whether this element counts for "is the pointer over the user interface".</summary>
     public bool raycastTarget = true;
-}
-
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
-
-public sealed class Text : Graphic
-{
-    public string text = "";
-    public int fontSize = 24;
-    public TextAnchor alignment = TextAnchor.MiddleCenter;
-
-    public Text() { raycastTarget = false; color = Color.Black; }
-}
-
-public sealed class Image : Graphic
-{
-    public Texture2D? texture;
 }

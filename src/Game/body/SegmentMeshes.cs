@@ -45,7 +45,7 @@ public static class SegmentMeshes
     /// <summary>A box piece, 24 vertices: 0-3 the front corners (+x), 4-7 the back corners; 4 + k lies behind k.</summary>
     public static Mesh CreateBoxPiece(float length = 1f, float width = 0.6f, float height = 0.6f)
     {
-        var b = new MeshBuilder(24);
+        var b = new SegmentMeshBuilder(24);
         float f = length * 0.5f, k = -length * 0.5f;
         Vector3 C(float x, float sy, float sz) => Corner(x, sy, sz, height, width);
         // Front and back faces first: these are the corners the connectors read.
@@ -71,7 +71,7 @@ public static class SegmentMeshes
     /// </summary>
     public static Mesh CreateBoxConnector(float restLength = 0.2f, float width = 0.6f, float height = 0.6f)
     {
-        var b = new MeshBuilder(24);
+        var b = new SegmentMeshBuilder(24);
         float f = restLength * 0.5f, k = -restLength * 0.5f;
         Vector3 C(float x, float sy, float sz) => Corner(x, sy, sz, height, width);
         void Group(Vector3 p, int a, int c, int d) { b.Set(a, p); b.Set(c, p); b.Set(d, p); }
@@ -110,7 +110,7 @@ public static class SegmentMeshes
         };
     }
 
-    private static void SetQuadUv(MeshBuilder b, int a, int c, int d, int e)
+    private static void SetQuadUv(SegmentMeshBuilder b, int a, int c, int d, int e)
     {
         b.Set(a, b[a], new(0, 1)); b.Set(c, b[c], new(1, 1)); b.Set(d, b[d], new(1, 0)); b.Set(e, b[e], new(0, 0));
     }
@@ -130,7 +130,7 @@ public static class SegmentMeshes
     public static Mesh CreateHousePiece(float length = 1f, float width = 0.6f, float height = 0.6f)
     {
         var r = HouseRing(width, height);
-        var b = new MeshBuilder(35);
+        var b = new SegmentMeshBuilder(35);
         for (int i = 0; i < 5; i++) b.Set(i, At(0f, r[i], RingInset));
         float f = length * 0.5f, k = -length * 0.5f;
         // Side faces, flat: bottom, +z wall, -z wall, two roof halves.
@@ -168,7 +168,7 @@ public static class SegmentMeshes
     public static Mesh CreateHouseConnector(float restLength = 1f, float width = 0.6f, float height = 0.6f)
     {
         var r = HouseRing(width, height);
-        var b = new MeshBuilder(14);
+        var b = new SegmentMeshBuilder(14);
         float f = restLength * 0.5f, k = -restLength * 0.5f;
         void P(int index, float x, int point, float u) => b.Set(index, At(x, r[point], RingInset), new(u, x > 0 ? 1 : 0));
         P(3, f, 0, 0.25f); P(2, f, 1, 0.75f); P(4, f, 2, 0f); P(13, f, 2, 0f); P(9, f, 3, 1f); P(12, f, 3, 1f); P(7, f, 4, 0.5f);
@@ -195,7 +195,7 @@ public static class SegmentMeshes
     public static Mesh CreateTubePiece(float length = 1f, float radius = 0.3f)
     {
         int ring = TubeSides + 1;
-        var b = new MeshBuilder(ring * 2 + TubeSides * 2);
+        var b = new SegmentMeshBuilder(ring * 2 + TubeSides * 2);
         float f = length * 0.5f, k = -length * 0.5f;
         for (int i = 0; i < ring; i++)
         {
@@ -242,7 +242,7 @@ public static class SegmentMeshes
     /// <summary>The bichme1 connector, 22 vertices: a ten-sided open tube whose seam runs through point 4 (copies 21 and 20).</summary>
     public static Mesh CreateTubeConnector(float restLength = 0.2f, float radius = 0.3f)
     {
-        var b = new MeshBuilder(22);
+        var b = new SegmentMeshBuilder(22);
         float f = restLength * 0.5f, k = -restLength * 0.5f;
         for (int i = 0; i < TubeSides; i++)
         {
@@ -281,7 +281,7 @@ public static class SegmentMeshes
     /// </summary>
     public static Mesh CreateHexPiece(float length = 1f, float radius = 0.3f)
     {
-        var b = new MeshBuilder(22 + 24 + 12);
+        var b = new SegmentMeshBuilder(22 + 24 + 12);
         for (int j = 0; j < 6; j++) b.Set(HexRing[j], HexPoint(0f, j, radius * RingInset));
         int[] copyOf = { 2, 3, 5, 5, 6, 8, 10, 10 };
         for (int c = 0; c < copyOf.Length; c++) b.Set(14 + c, b[copyOf[c]]);
@@ -323,7 +323,7 @@ public static class SegmentMeshes
     /// </summary>
     public static Mesh CreateHexConnector(float restLength = 1f, float radius = 0.3f)
     {
-        var b = new MeshBuilder(28);
+        var b = new SegmentMeshBuilder(28);
         float f = restLength * 0.5f, k = -restLength * 0.5f, r = radius * RingInset;
         for (int j = 0; j < 6; j++)
         {

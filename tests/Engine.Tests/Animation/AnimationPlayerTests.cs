@@ -1,6 +1,7 @@
 using System.Numerics;
 using Serpentine.Engine.Animation;
 using Serpentine.TestKit;
+using static Serpentine.TestKit.Approx;
 
 namespace Serpentine.Engine.Tests.Animation;
 
@@ -22,24 +23,21 @@ public class AnimationPlayerTests
         return (w, a);
     }
 
-    private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
-
     [Fact]
     public void PlaysBetweenKeysAndLoops()
     {
         var (w, a) = Rig(loop: true);
         var t = a.Transform;
         w.Step(25);
-        Near(new Vector3(1, 0, 0), t.LocalPosition);
-        Near(new Vector3(1.5f, 1.5f, 1.5f), t.LocalScale);
+        Near(new Vector3(1, 0, 0), t.LocalPosition, 1e-3f);
+        Near(new Vector3(1.5f, 1.5f, 1.5f), t.LocalScale, 1e-3f);
         // Angles interpolate on their own: half way to 180 is 90, a full turn over the clip.
         Assert.Equal(90f, Euler.Angle(Quaternion.Identity, t.LocalRotation), 1);
         w.Step(50);
-        Near(new Vector3(2, 2, 0), t.LocalPosition);
+        Near(new Vector3(2, 2, 0), t.LocalPosition, 1e-3f);
         Assert.Equal(90f, Euler.Angle(Quaternion.Identity, t.LocalRotation), 1);
         w.Step(50);   // 2.5 s: round again to 0.5 s
-        Near(new Vector3(1, 0, 0), t.LocalPosition);
+        Near(new Vector3(1, 0, 0), t.LocalPosition, 1e-3f);
         Assert.Equal(0.5f, a.time, 3);
     }
 
@@ -48,7 +46,7 @@ public class AnimationPlayerTests
     {
         var (w, a) = Rig(loop: false);
         w.Step(200);
-        Near(new Vector3(2, 4, 0), a.Transform.LocalPosition);
+        Near(new Vector3(2, 4, 0), a.Transform.LocalPosition, 1e-3f);
         Assert.Equal(2f, a.time, 4);
     }
 
@@ -58,17 +56,17 @@ public class AnimationPlayerTests
         var (w, a) = Rig(loop: true);
         a.speed = 2f;
         w.Step(10);   // 0.4 s of clip
-        Near(new Vector3(0.8f, 0, 0), a.Transform.LocalPosition);
+        Near(new Vector3(0.8f, 0, 0), a.Transform.LocalPosition, 1e-3f);
         a.Enabled = false;
         w.Step(30);
-        Near(new Vector3(0.8f, 0, 0), a.Transform.LocalPosition);
+        Near(new Vector3(0.8f, 0, 0), a.Transform.LocalPosition, 1e-3f);
         a.Enabled = true;
         w.Step(5);
-        Near(new Vector3(1.2f, 0, 0), a.Transform.LocalPosition);
+        Near(new Vector3(1.2f, 0, 0), a.Transform.LocalPosition, 1e-3f);
         // Time scale 0 freezes it.
         w.TimeScale = 0f;
         w.Step(10);
-        Near(new Vector3(1.2f, 0, 0), a.Transform.LocalPosition);
+        Near(new Vector3(1.2f, 0, 0), a.Transform.LocalPosition, 1e-3f);
     }
 
     [Fact]

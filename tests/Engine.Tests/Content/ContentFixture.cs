@@ -1,4 +1,4 @@
-// A throw-away content folder (scenes/, templates/) and the component types the scene-file tests use.
+// A throw-away content folder (scenes/, templates/) with the component types and assets the scene-file tests use.
 using System.Numerics;
 using Serpentine.Engine.Audio;
 using Serpentine.Engine.Content;
@@ -8,16 +8,14 @@ using Serpentine.TestKit;
 
 namespace Serpentine.Engine.Tests.Content;
 
-public sealed class TempContent : IDisposable
+/// <summary>A throw-away content folder whose loader knows the test components below and a few named assets.</summary>
+public sealed class TempContent : ContentFolder
 {
-    public string Dir { get; } = Path.Combine(Path.GetTempPath(), "serpentine-content-" + Guid.NewGuid().ToString("N"));
     public ComponentRegistry Registry { get; } = ComponentRegistry.ForAssemblies(ComponentRegistry.EngineAssembly);
     public AssetRegistry Assets { get; } = new();
 
     public TempContent()
     {
-        Directory.CreateDirectory(Path.Combine(Dir, "scenes"));
-        Directory.CreateDirectory(Path.Combine(Dir, "templates"));
         foreach (var t in new[] { typeof(Holder), typeof(Numbered), typeof(LevelMenu), typeof(AwakeProbe), typeof(Owner), typeof(Exploding) }) Registry.Register(t);
         Assets.Register("mesh:cube", new Mesh { Name = "cube" });
         Assets.Register("texture:body/07", new Texture2D(2, 2) { Name = "body/07" });
@@ -25,20 +23,6 @@ public sealed class TempContent : IDisposable
         Assets.Register("material:snake", new Material { Name = "snake" });
         Assets.Register("clip:coin", new AudioClip { Name = "coin" });
     }
-
-    public string Scene(string name, string json) => Write(Path.Combine("scenes", name + ".json"), json);
-    public string Template(string name, string json) => Write(Path.Combine("templates", name + ".json"), json);
-
-    public string Write(string relative, string text)
-    {
-        var full = Path.Combine(Dir, relative);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, text);
-        return full;
-    }
-
-    /// <summary>How the loader names a file in its messages.</summary>
-    public string Shown(string name, string folder = "scenes") => ContentSceneSource.DisplayPath(Path.Combine(Dir, folder, name + ".json"));
 
     public ContentSceneSource Source() => new(Dir, Registry, Assets);
 
@@ -56,11 +40,6 @@ public sealed class TempContent : IDisposable
         var errors = new List<string>();
         Source().Load(name, new Engine.Scene.Scene(new Runtime(), name), errors);
         return errors;
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
     }
 }
 

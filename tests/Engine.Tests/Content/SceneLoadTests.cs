@@ -3,14 +3,12 @@ using Serpentine.Engine.Content;
 using Serpentine.Engine.Rendering;
 using Serpentine.Engine.Scene;
 using Serpentine.Engine.UI;
+using static Serpentine.TestKit.Approx;
 
 namespace Serpentine.Engine.Tests.Content;
 
 public class SceneLoadTests
 {
-    private static void AssertNear(Vector3 want, Vector3 got) =>
-        Assert.True(Vector3.Distance(want, got) < 1e-4f, $"expected {want}, got {got}");
-
     [Fact]
     public void ObjectsCarryNameTagLayerActiveAndLocalPose()
     {
@@ -36,7 +34,7 @@ public class SceneLoadTests
         Assert.Null(w.Scene.FindWithTag("missing"));
         Assert.Same(level.Transform.GetChild(1).GameObject, w.Scene.FindWithTag("wingame"));
         // Yaw 90 turns +Z toward +X and so +X toward -Z; the parent's scale doubles the offset.
-        AssertNear(new Vector3(1, 2, 1), coin.Transform.Position);
+        Near(new Vector3(1, 2, 1), coin.Transform.Position);
     }
 
     [Fact]
@@ -105,7 +103,7 @@ public class SceneLoadTests
         Assert.Equal(new Vector2(0.5f, 1), h.uv);
         Assert.Equal(new Vector3(1, -2, 3.5f), h.offset);
         Assert.Equal(new Vector4(0, 0, 1, 0.5f), h.rect);
-        AssertNear(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, h.turn));
+        Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, h.turn));
         Assert.Equal(Color.FromBytes(255, 128, 0, 128), h.tint);
         Assert.Equal(new[] { Vector3.Zero, new Vector3(1, 2, 3) }, h.points);
         Assert.Equal(new[] { 0.5f, 1f, 20f }, h.rates);
@@ -121,7 +119,7 @@ public class SceneLoadTests
         var h2 = w.Scene.Find("h2")!.GetComponent<Holder>()!;
         Assert.False(h2.Enabled);
         Assert.Equal(new Color(1, 0, 0, 1), h2.tint);
-        AssertNear(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, h2.turn));
+        Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, h2.turn));
     }
 
     [Fact]
@@ -177,8 +175,8 @@ public class SceneLoadTests
         Assert.Equal("star", c2.Tag);
         Assert.False(c2.ActiveSelf);
         Assert.True(c1.ActiveSelf);
-        AssertNear(new Vector3(1, 0, 0), c1.Transform.Position);
-        AssertNear(Vector3.UnitX, c1.Transform.Forward);
+        Near(new Vector3(1, 0, 0), c1.Transform.Position);
+        Near(Vector3.UnitX, c1.Transform.Forward);
         // Each copy's reference points at its own child.
         Assert.Same(c1.Transform.GetChild(0), c1.GetComponent<Owner>()!.tip);
         Assert.Same(c2.Transform.GetChild(0), c2.GetComponent<Owner>()!.tip);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Serpentine.Engine.Physics;
 using Serpentine.TestKit;
+using static Serpentine.TestKit.Approx;
 
 namespace Serpentine.Engine.Tests.Physics;
 
@@ -27,8 +28,8 @@ public class RaycastTests
     {
         var (w, box) = World();
         Assert.True(w.Scene.Physics.Raycast(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz), out var hit));
-        AssertNear(new Vector3(px, py, pz), hit.Point);
-        AssertNear(new Vector3(nx, ny, nz), hit.Normal);
+        Near(new Vector3(px, py, pz), hit.Point);
+        Near(new Vector3(nx, ny, nz), hit.Normal);
         Assert.Equal(dist, hit.Distance, 4);
         Assert.Same(box, hit.Collider);
     }
@@ -51,7 +52,7 @@ public class RaycastTests
         var rot = Euler.ToQuaternion(0, 30, 0);
         box.Transform.Rotation = rot;
         Assert.True(w.Scene.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out var hit));
-        AssertNear(Vector3.Transform(-Vector3.UnitZ, rot), hit.Normal);
+        Near(Vector3.Transform(-Vector3.UnitZ, rot), hit.Normal);
         // The face is 1 from the centre along its normal, so along z it is 1 / cos 30 away.
         Assert.Equal(5f - 1f / MathF.Cos(MathF.PI / 6f), hit.Distance, 4);
         // A non-uniformly scaled box: size 1 stretched 4 times along x.
@@ -71,7 +72,7 @@ public class RaycastTests
         Assert.True(p.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
         Assert.Same(near, hit.Collider);
         Assert.Equal(6.5f, hit.Distance, 4);
-        AssertNear(-Vector3.UnitX, hit.Normal);
+        Near(-Vector3.UnitX, hit.Normal);
         near.Enabled = false;
         Assert.True(p.Raycast(Vector3.Zero, Vector3.UnitX, out hit));
         Assert.Same(box, hit.Collider);
@@ -121,10 +122,5 @@ public class RaycastTests
         Assert.True(p.CheckSphere(new Vector3(7, 0, 0), 2.1f));
         // Triggers do not count as solid.
         Assert.False(p.CheckSphere(new Vector3(5, 0, 0), 1f));
-    }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
     }
 }

@@ -1,14 +1,12 @@
 using System.Numerics;
 using Serpentine.Engine.Scene;
 using Serpentine.TestKit;
+using static Serpentine.TestKit.Approx;
 
 namespace Serpentine.Engine.Tests.Scene;
 
 public class SceneGraphTests
 {
-    private static void Near(Vector3 a, Vector3 b, float eps = 1e-4f) =>
-        Assert.True(Vector3.Distance(a, b) < eps, $"{a} != {b}");
-
     [Fact]
     public void SetParentKeepsWorldPose()
     {

@@ -91,16 +91,4 @@ public static class BodyKit
         go.Tag = tag;
         return go.AddComponent<BoxCollider>(b => b.isTrigger = true);
     }
-
-    /// <summary>Angle in degrees between two rotations.</summary>
-    public static float Angle(Quaternion a, Quaternion b)
-    {
-        float d = MathF.Min(1f, MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))));
-        return 2f * MathF.Acos(d) * 180f / MathF.PI;
-    }
-
-    public static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f)
-    {
-        Assert.True(Vector3.Distance(expected, actual) <= tol, $"expected {expected}, got {actual}");
-    }
 }

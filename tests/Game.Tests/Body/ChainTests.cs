@@ -5,6 +5,8 @@ using Serpentine.Game.body;
 using Serpentine.Game.core;
 using Serpentine.TestKit;
 using static Serpentine.Game.Tests.Body.BodyKit;
+using Serpentine.Engine;
+using static Serpentine.TestKit.Approx;
 
 namespace Serpentine.Game.Tests.Body;
 
@@ -68,7 +70,7 @@ public class ChainTests
         for (int i = 1; i < length; i++)
         {
             Near(new Vector3(3, 1, 2), c.BodyParts[i].Position);
-            Assert.True(Angle(Frame.FromEuler(0, 30, 0), c.BodyParts[i].Rotation) < 0.01f);
+            Assert.True(Euler.Angle(Frame.FromEuler(0, 30, 0), c.BodyParts[i].Rotation) < 0.01f);
             Assert.Same(c.Transform, c.BodyParts[i].Parent);
         }
     }

@@ -6,6 +6,8 @@ using Serpentine.Game.core;
 using Serpentine.Game.player;
 using Serpentine.TestKit;
 using static Serpentine.Game.Tests.Body.BodyKit;
+using Serpentine.Engine;
+using static Serpentine.TestKit.Approx;
 
 namespace Serpentine.Game.Tests.Body;
 
@@ -108,20 +110,20 @@ public class FollowerTests
         {
             case 0:
                 Near(poses[0], t.Position);
-                Assert.True(Angle(Quaternion.Identity, t.Rotation) < 1f);
+                Assert.True(Euler.Angle(Quaternion.Identity, t.Rotation) < 1f);
                 break;
             case 1:
                 Near(head.Transform.Position, t.Position);
-                Assert.True(Angle(head.Transform.Rotation, t.Rotation) < 0.01f);
+                Assert.True(Euler.Angle(head.Transform.Rotation, t.Rotation) < 0.01f);
                 break;
             case 3:
                 Near(poses[3], t.Position);
-                Assert.True(Angle(Frame.FromEuler(rots[3]), t.Rotation) < 0.01f);
+                Assert.True(Euler.Angle(Frame.FromEuler(rots[3]), t.Rotation) < 0.01f);
                 break;
             default:
                 // No stored pose: hidden on its leader with the rotation reduced to almost none.
                 Near(lead.Transform.Position, t.Position);
-                Assert.True(Angle(Quaternion.Identity, t.Rotation) < 1f);
+                Assert.True(Euler.Angle(Quaternion.Identity, t.Rotation) < 1f);
                 break;
         }
 
@@ -152,7 +154,7 @@ public class FollowerTests
         float t = 0.02f * gap / 0.35f;
         Near(Frame.Slerp(at, lead.Transform.Position, t), seg.Transform.Position, 1e-4f);
         var expected = instant ? lead.Transform.Rotation : Frame.Slerp(Quaternion.Identity, lead.Transform.Rotation, t);
-        Assert.True(Angle(expected, seg.Transform.Rotation) < 0.01f);
+        Assert.True(Euler.Angle(expected, seg.Transform.Rotation) < 0.01f);
     }
 
     [Theory]
@@ -223,7 +225,7 @@ public class FollowerTests
         {
             w.Step();
             Near(head.Transform.Position, f.Transform.Position);
-            Assert.True(Angle(head.Transform.Rotation, f.Transform.Rotation) < 0.01f);
+            Assert.True(Euler.Angle(head.Transform.Rotation, f.Transform.Rotation) < 0.01f);
         }
     }
 

@@ -5,6 +5,7 @@ using Serpentine.Game.body;
 using Serpentine.Game.core;
 using Serpentine.TestKit;
 using static Serpentine.Game.Tests.Body.BodyKit;
+using static Serpentine.TestKit.Approx;
 
 namespace Serpentine.Game.Tests.Body;
 

@@ -5,6 +5,7 @@ using Serpentine.Engine;
 using Serpentine.Engine.Rendering;
 using Serpentine.Game.core;
 using Serpentine.Game.collect;
+using Serpentine.Game.Tests.Levels;
 
 namespace Serpentine.Game.Tests.BodyContent;
 
@@ -14,7 +15,7 @@ public class ArenaTests
     [Fact]
     public void TheBodyWaitsHiddenOnTheHeadThenUnfoldsBehindIt()
     {
-        var w = ContentScenes.Load("bodytest");
+        var w = new LevelRun("bodytest");
         var s = new Snake(w);
         Assert.True(s.Segments.Count >= 12);
         w.Step(20);
@@ -50,7 +51,7 @@ public class ArenaTests
     [Fact]
     public void TheSkinMeetsThePiecesAtEveryFrameOfTheZigZag()
     {
-        var w = ContentScenes.Load("bodytest");
+        var w = new LevelRun("bodytest");
         var s = new Snake(w);
         w.StepUntil(() => s.Head.ssnkrot == 4, 1000);
         // Through two turns of the zig-zag: every connector's ends lie on the middle rings of its pieces.
@@ -75,7 +76,7 @@ public class ArenaTests
     [Fact]
     public void AnEnemyHitHidesTheBodyAtItsCheckpointPosesUntilTheDriveResumes()
     {
-        var w = ContentScenes.Load("bodytest");
+        var w = new LevelRun("bodytest");
         var s = new Snake(w);
         w.StepUntil(() => s.Head.pt == 100, 2000);
         Assert.Equal(2, s.Head.chkpt);
@@ -105,7 +106,7 @@ public class ArenaTests
     [Fact]
     public void ACoinTheHeadTakesFliesOffWithItsTrailAndComesBackAfterTheHit()
     {
-        var w = ContentScenes.Load("bodytest");
+        var w = new LevelRun("bodytest");
         var s = new Snake(w);
         // The last stretch's coins stay until the hit; the earlier ones go at their checkpoints.
         var late = s.Coins.FindAll(c => c.checkpoint == 3);

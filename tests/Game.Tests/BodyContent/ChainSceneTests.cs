@@ -3,6 +3,7 @@ using System.Numerics;
 using Serpentine.Engine.Input;
 using Serpentine.Engine.UI;
 using Serpentine.Game.body;
+using Serpentine.Game.Tests.Levels;
 
 namespace Serpentine.Game.Tests.BodyContent;
 
@@ -11,8 +12,8 @@ public class ChainSceneTests
     [Fact]
     public void TheKeysTurnTheHeadGrowTheChainAndTheButtonGoesToTheMenu()
     {
-        var w = ContentScenes.Load("chain");
-        var chain = ContentScenes.Named(w, "chain").GetComponent<snk>()!;
+        var w = new LevelRun("chain");
+        var chain = w.Named("chain").GetComponent<snk>()!;
         var head = chain.BodyParts[0];
         w.Step(150);
         int start = chain.BodyParts.Count;
@@ -36,7 +37,7 @@ public class ChainSceneTests
         w.Step(2);
         Assert.Equal(start + 10, chain.BodyParts.Count);
 
-        var button = ContentScenes.Named(w, "menu-button").GetComponent<Button>()!;
+        var button = w.Named("menu-button").GetComponent<Button>()!;
         button.Press();
         Assert.Equal("menu", w.Runtime.Scenes.PendingLoad);
     }

@@ -7,6 +7,7 @@ using Serpentine.Engine.UI;
 using Serpentine.Game.collect;
 using Serpentine.Game.core;
 using Serpentine.Game.menus;
+using Serpentine.Game.Tests.Levels;
 
 namespace Serpentine.Game.Tests.BodyContent;
 
@@ -16,9 +17,12 @@ public class LevelBodyTests
     [Theory]
     [InlineData("1")]
     [InlineData("2")]
+    [InlineData("3")]
+    [InlineData("4")]
     public void TheReplayedLevelUnfoldsTheBodyBehindTheHeadAndKeepsItWhole(string level)
     {
-        var w = ContentScenes.Load(level, replay: true);
+        var w = new LevelRun(level);
+        w.PlayReplay();
         var s = new Snake(w);
         w.Step(20);
         foreach (var seg in s.Segments) Assert.False(seg.Renderer.Enabled);
@@ -43,12 +47,13 @@ public class LevelBodyTests
     public void AHitAfterTheSecondCheckpointPutsTheHiddenBodyAtItsPosesOnTheWayIn()
     {
         // The winning taps and one wrong one after checkpoint 2.
-        var w = ContentScenes.Load("2", replay: true, extra: "600 tap offui");
+        var w = new LevelRun("2");
+        w.PlayReplay("600 tap offui");
         var s = new Snake(w);
         w.StepUntil(() => s.Head.pt == 100, 900);
         Assert.Equal(2, s.Head.chkpt);
         w.Step(3);
-        var gate = ContentScenes.Named(w, "chkpt2").Transform.Position;
+        var gate = w.Named("chkpt2").Transform.Position;
         foreach (var seg in s.Segments)
         {
             Assert.False(seg.Renderer.Enabled);
@@ -66,7 +71,8 @@ public class LevelBodyTests
     [Fact]
     public void AHitAfterTheFirstCheckpointGathersTheBodyOnTheHeadUntilItDrivesAgain()
     {
-        var w = ContentScenes.Load("1", replay: true, extra: "420 tap offui");
+        var w = new LevelRun("1");
+        w.PlayReplay("420 tap offui");
         var s = new Snake(w);
         w.StepUntil(() => s.Head.pt == 100, 600);
         Assert.Equal(1, s.Head.chkpt);
@@ -88,10 +94,11 @@ public class LevelBodyTests
     [Fact]
     public void TheSnakesSoundsStartOnTheirCues()
     {
-        var w = ContentScenes.Load("2", replay: true);
+        var w = new LevelRun("2");
+        w.PlayReplay();
         var s = new Snake(w);
         var voice = s.Head.GetComponent<AudioSource>()!;
-        var gate = ContentScenes.Named(w, "chkpt2").GetComponent<AudioSource>()!;
+        var gate = w.Named("chkpt2").GetComponent<AudioSource>()!;
         var heard = new HashSet<string>();
         int plays = voice.PlayVersion;
         bool gateSounded = false;
@@ -105,16 +112,16 @@ public class LevelBodyTests
         // Coins, stars, the first checkpoint, the hissing bridge and the goal; the second checkpoint sounds from its gate.
         foreach (var clip in new[] { "coin", "star", "checkpoint", "hiss", "goal" }) Assert.Contains(clip, heard);
         Assert.True(gateSounded);
-        var music = ContentScenes.Named(w, "music").GetComponent<AudioSource>()!;
+        var music = w.Named("music").GetComponent<AudioSource>()!;
         Assert.True(music.loop && music.Playing);
     }
 
     [Fact]
     public void TheSlowMotionButtonBringsLevelTwoToAStandstillAndBack()
     {
-        var w = ContentScenes.Load("2");
+        var w = new LevelRun("2");
         w.Step(2);
-        var button = ContentScenes.Named(w, "slow-motion").GetComponent<Button>()!;
+        var button = w.Named("slow-motion").GetComponent<Button>()!;
         var switcher = button.GetComponent<timera>()!;
         // Until it is first used the switch leaves the time scale alone (the pause mark keeps).
         w.Runtime.Clock.TimeScale = pause.PausedScale;
@@ -139,19 +146,19 @@ public class LevelBodyTests
     [Fact]
     public void TheMenuShowsTheBankAndTotalAndLeadsToTheChain()
     {
-        var w = ContentScenes.Load("menu");
+        var w = new LevelRun("menu");
         w.Runtime.Settings.SetInt(Progress.ScoreKey, 4321);
         w.Step(2);
-        var bank = ContentScenes.Named(w, "bank").GetComponent<Text>()!;
+        var bank = w.Named("bank").GetComponent<Text>()!;
         Assert.Equal("4321", bank.text);
         Assert.Contains(w.Runtime.Gui.Boxes, b => b.Label == "Total0" && b.Rect.X == w.Runtime.ScreenSize.X - 150f);
         // The online hint dims while the device has no connection.
-        var hint = ContentScenes.Named(w, "online-hint").GetComponent<Text>()!;
+        var hint = w.Named("online-hint").GetComponent<Text>()!;
         w.Runtime.App.Offline = true;
         w.Step();
         Assert.Equal(0.1f, hint.color.a);
 
-        ContentScenes.Named(w, "chain").GetComponent<Button>()!.Press();
+        w.Named("chain").GetComponent<Button>()!.Press();
         w.Step();
         Assert.Equal("chain", w.Scene.Name);
     }
@@ -159,10 +166,10 @@ public class LevelBodyTests
     [Fact]
     public void TheFirstLevelsHintSlidesAwayFadingAndComesBack()
     {
-        var w = ContentScenes.Load("1");
+        var w = new LevelRun("1");
         w.Step();
-        var hint = ContentScenes.Named(w, "tap-hint");
-        var shadow = ContentScenes.Named(w, "tap-hint-shadow");
+        var hint = w.Named("tap-hint");
+        var shadow = w.Named("tap-hint-shadow");
         var text = hint.GetComponent<Text>()!;
         var start = hint.GetComponent<fadera1>()!.v1;
         w.Step(20);

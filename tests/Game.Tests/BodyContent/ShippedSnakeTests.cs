@@ -7,6 +7,7 @@ using Serpentine.Engine.Scene;
 using Serpentine.Game.audio;
 using Serpentine.Game.body;
 using Serpentine.Game.player;
+using Serpentine.Game.Tests.Levels;
 
 namespace Serpentine.Game.Tests.BodyContent;
 
@@ -17,7 +18,7 @@ public class ShippedSnakeTests
     public static TheoryData<string> SnakeScenes()
     {
         var d = new TheoryData<string>();
-        foreach (var f in Directory.GetFiles(Path.Combine(ContentScenes.ContentDir, "scenes"), "*.json").OrderBy(x => x, StringComparer.Ordinal))
+        foreach (var f in Directory.GetFiles(Path.Combine(LevelRun.ContentDir, "scenes"), "*.json").OrderBy(x => x, StringComparer.Ordinal))
         {
             var text = File.ReadAllText(f);
             if (text.Contains("\"followp1\"") || text.Contains("\"followp2\"") || text.Contains("\"followpx\""))
@@ -30,7 +31,7 @@ public class ShippedSnakeTests
     [MemberData(nameof(SnakeScenes))]
     public void TheSnakeIsWholeAndHasAPoseForEveryCheckpoint(string scene)
     {
-        var w = ContentScenes.Load(scene);
+        var w = new LevelRun(scene);
         var s = new Snake(w);
         var problems = new List<string>();
         Assert.True(s.Segments.Count >= 12, $"{scene}: {s.Segments.Count} full segments");

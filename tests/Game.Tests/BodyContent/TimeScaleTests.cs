@@ -1,6 +1,7 @@
 // Whole scenes at every time scale the game uses: paused, slow motion, the pause button's mark, full speed.
 using Serpentine.Engine.Input;
 using Serpentine.TestKit;
+using Serpentine.Game.Tests.Levels;
 
 namespace Serpentine.Game.Tests.BodyContent;
 
@@ -10,7 +11,7 @@ public class TimeScaleTests
     public static TheoryData<string, float> Runs()
     {
         var d = new TheoryData<string, float>();
-        foreach (var scene in new[] { "1", "2", "bodytest", "chain" })
+        foreach (var scene in new[] { "1", "2", "3", "4", "bodytest", "chain" })
             foreach (var ts in new[] { 0f, 0.5f, 0.99f, 1f })
                 d.Add(scene, ts);
         return d;
@@ -21,7 +22,8 @@ public class TimeScaleTests
     public void NoTransformEverTakesNaN(string scene, float timeScale)
     {
         // The levels play their winning scripts, so the run takes in pickups, checkpoints and the win.
-        var w = ContentScenes.Load(scene, replay: scene is "1" or "2");
+        var w = new LevelRun(scene);
+        if (scene is "1" or "2" or "3" or "4") w.PlayReplay();
         // The head sets time scale 1 when it starts; the run's scale comes after.
         w.Step();
         w.TimeScale = timeScale;
@@ -30,7 +32,7 @@ public class TimeScaleTests
         {
             if (f == 400 && scene == "bodytest") w.Tap();
             w.Step();
-            var bad = ContentScenes.FirstNaN(w);
+            var bad = w.FirstNaN();
             Assert.True(bad == null, $"frame {f}: {bad}");
         }
     }

@@ -6,6 +6,8 @@ using Serpentine.Game.collect;
 using Serpentine.Game.player;
 using Serpentine.TestKit;
 using static Serpentine.Game.Tests.Body.BodyKit;
+using Serpentine.Engine;
+using static Serpentine.TestKit.Approx;
 
 namespace Serpentine.Game.Tests.Collect;
 
@@ -48,7 +50,7 @@ public class CoinTests
         var (w, _, c, _, _) = Level(2);
         w.Dt = 0.1f;
         w.Step(3);
-        Assert.True(Angle(Serpentine.Game.core.Frame.FromEuler(0, 0, 15), c.Transform.Rotation) < 0.01f);
+        Assert.True(Euler.Angle(Serpentine.Game.core.Frame.FromEuler(0, 0, 15), c.Transform.Rotation) < 0.01f);
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 // Every component of the game sits in some scene a player can reach from the menu; the test prints where each one is.
 using System.Text.Json;
 using Serpentine.Engine.Scene;
-using Serpentine.Game.Tests.BodyContent;
 using Xunit.Abstractions;
 
 namespace Serpentine.Game.Tests.Levels;
@@ -59,7 +58,7 @@ public class CoverageTests(ITestOutputHelper output)
         var where = components.ToDictionary(t => t, _ => new SortedSet<string>(StringComparer.Ordinal));
         foreach (var scene in Reachable())
         {
-            var w = ContentScenes.Load(scene);
+            var w = new LevelRun(scene);
             foreach (var go in w.Scene.Objects)
                 foreach (var c in go.Components)
                     if (where.TryGetValue(c.GetType(), out var set)) set.Add(scene);

@@ -16,6 +16,7 @@ public class LevelPlayTests
     [Theory]
     [InlineData("1", "2")]
     [InlineData("2", "levels")]
+    [InlineData("3", "levels")]
     [InlineData("4", "levels")]
     public void TheReplayWinsWithEveryCoinThreeStarsInTimeThenNextMovesOn(string level, string next)
     {
@@ -59,6 +60,7 @@ public class LevelPlayTests
     [InlineData("1", "retry", "1")]
     [InlineData("1", "levels", "levels")]
     [InlineData("2", "retry", "2")]
+    [InlineData("3", "retry", "3")]
     public void TheWinPanelsOtherButtons(string level, string button, string scene)
     {
         var run = new LevelRun(level);
@@ -74,7 +76,7 @@ public class LevelPlayTests
     {
         var run = new LevelRun("1");
         // The winning taps, and one more in the middle of the stretch after the checkpoint.
-        run.Play(File.ReadAllText(LevelRun.Replay("1")) + "\n420 tap offui\n");
+        run.PlayReplay("420 tap offui");
         var head = run.Head!;
         run.StepUntil(() => head.pt == 100, 600, "an enemy contact");
         int hit = run.Frame;
@@ -111,7 +113,7 @@ public class LevelPlayTests
     {
         var run = new LevelRun("2");
         // At frame 333 the head is crossing the checkpoint plaza; a tap there turns it toward the pusher.
-        run.Play(File.ReadAllText(LevelRun.Replay("2")) + "\n333 tap offui\n");
+        run.PlayReplay("333 tap offui");
         var head = run.Head!;
         run.Step(340);
         Assert.Equal(1, head.chkpt);
