@@ -11,7 +11,8 @@ public class CoverageTests(ITestOutputHelper output)
 
     /// <summary>
     /// The scenes a player can reach: from the menu, any scene named by a string in a reachable scene's file
-    /// (button arguments), and the levels named by the level numbers of a reachable scene's buttons.
+    /// or in a template it uses (button arguments), and the levels named by level numbers there (level buttons,
+    /// the level catalogue).
     /// </summary>
     private static List<string> Reachable()
     {
@@ -19,15 +20,22 @@ public class CoverageTests(ITestOutputHelper output)
         var seen = new List<string> { "menu" };
         for (int i = 0; i < seen.Count; i++)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(ScenesDir, seen[i] + ".json")),
-                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            foreach (var link in Links(doc.RootElement))
+            var templates = new HashSet<string>();
+            foreach (var link in Links(Parse(Path.Combine(ScenesDir, seen[i] + ".json")), templates))
                 if (names.Contains(link) && !seen.Contains(link)) seen.Add(link);
         }
         return seen;
     }
 
-    private static IEnumerable<string> Links(JsonElement e)
+    private static JsonElement Parse(string path)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(path),
+            new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        return doc.RootElement.Clone();
+    }
+
+    // Strings and level numbers anywhere in the file, and in the templates it names (each read once).
+    private static IEnumerable<string> Links(JsonElement e, HashSet<string> templates)
     {
         switch (e.ValueKind)
         {
@@ -35,16 +43,27 @@ public class CoverageTests(ITestOutputHelper output)
                 yield return e.GetString()!;
                 break;
             case JsonValueKind.Array:
-                foreach (var x in e.EnumerateArray()) foreach (var l in Links(x)) yield return l;
+                foreach (var x in e.EnumerateArray()) foreach (var l in Links(x, templates)) yield return l;
                 break;
             case JsonValueKind.Object:
                 foreach (var p in e.EnumerateObject())
                 {
                     if (p.Name == "level" && p.Value.ValueKind == JsonValueKind.Number) yield return p.Value.GetInt32().ToString();
-                    foreach (var l in Links(p.Value)) yield return l;
+                    if (p.Value.ValueKind == JsonValueKind.String && TemplateFile(p.Name, p.Value.GetString()!) is { } file && templates.Add(file))
+                        foreach (var l in Links(Parse(file), templates)) yield return l;
+                    foreach (var l in Links(p.Value, templates)) yield return l;
                 }
                 break;
         }
+    }
+
+    // "template": "coin" and "template:coin" values both name content/templates/coin.json.
+    private static string? TemplateFile(string key, string value)
+    {
+        string? name = key == "template" ? value : value.StartsWith("template:", StringComparison.Ordinal) ? value["template:".Length..] : null;
+        if (name == null) return null;
+        var file = Path.Combine(LevelRun.ContentDir, "templates", name + ".json");
+        return File.Exists(file) ? file : null;
     }
 
     [Fact]
