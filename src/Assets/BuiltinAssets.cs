@@ -48,5 +48,6 @@ public static class BuiltinAssets
         assets.Register("material:water", water);
 
         LevelAssets.Register(assets);
+        SkinTextures.Register(assets);
     }
 }

@@ -109,7 +109,7 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
         var png = Path.Combine(ShotDir, $"{shot}-{Environment.ProcessId}.png");
         File.Delete(png);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(GamePath);
+        psi.ArgumentList.Add(GameProgram.Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var a in new[] { "--fixed-dt", "--no-vsync", "--mute", "--screenshot", png }) psi.ArgumentList.Add(a);
         if (!args.Contains("--data-dir")) { psi.ArgumentList.Add("--data-dir"); psi.ArgumentList.Add(Path.Combine(ShotDir, "data-" + shot + "-" + Environment.ProcessId)); }
@@ -135,19 +135,6 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
         var image = PngImage.Load(png);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         return image;
-    }
-
-    /// <summary>The game built beside this test assembly's configuration.</summary>
-    private static string GamePath
-    {
-        get
-        {
-            // .../bin/<Configuration>/<framework>/
-            var fw = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            var dll = Path.Combine(SourceTree.Root, "src", "Serpentine", "bin", fw.Parent!.Name, fw.Name, "Serpentine.dll");
-            if (!File.Exists(dll)) throw new FileNotFoundException("the game is not built", dll);
-            return dll;
-        }
     }
 
     private static string Replay(string level) => SourceTree.Replay(level);

@@ -57,6 +57,8 @@ public sealed unsafe class UiDrawer
             if (g == null) continue;
             if (n.Rect.Width <= 0 || n.Rect.Height <= 0) continue;
             if (n.Clip.Width <= 0 || n.Clip.Height <= 0) continue;
+            // Scrolled out of its scroll view: nothing of it would show.
+            if (n.Rect.Right <= n.Clip.X || n.Rect.X >= n.Clip.Right || n.Rect.Bottom <= n.Clip.Y || n.Rect.Y >= n.Clip.Bottom) continue;
             Clip(n.Clip, screen);
             var c = g.color;
             if (n.Button != null) c *= n.Button.CurrentTint;
