@@ -17,6 +17,7 @@ public class LevelPlayTests
     [InlineData("1", "2")]
     [InlineData("2", "levels")]
     [InlineData("3", "levels")]
+    [InlineData("4", "levels")]
     [InlineData("6", "levels")]
     [InlineData("7", "levels")]
     [InlineData("8", "levels")]
