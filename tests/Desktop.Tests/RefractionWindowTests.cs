@@ -20,7 +20,7 @@ public class RefractionWindowTests(WindowSession session, ITestOutputHelper outp
         }
         for (int attempt = 1; ; attempt++)
         {
-            var (image, path, log) = BodyShots.Window(session.Display, name, "extras-river", 90, script);
+            var (image, path, log) = BodyShots.Window(session.Display, name, "extras-river", new[] { 90 }, script).At(90);
             // A run that could not reach the virtual screen is tried again, twice at most.
             if (image == null && log.Contains("open display") && attempt < 3) { Thread.Sleep(500 * attempt); continue; }
             output.WriteLine($"{name}: {path}");
