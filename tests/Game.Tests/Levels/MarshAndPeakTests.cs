@@ -12,6 +12,11 @@ public class MarshAndPeakTests
     [InlineData("12")]
     public void SteadyFramesAllocateNothingUpToTheGoal(string level)
     {
+        // One run to the goal first, so that code met only late in the level is compiled before the measured run.
+        var warm = new LevelRun(level);
+        warm.PlayReplay();
+        warm.StepUntil(() => warm.Head!.rote, 3200, "the warm-up run's win");
+
         var run = new LevelRun(level);
         run.PlayReplay();
         // The debug log's list reaches its full size first, so its growth is not counted.
@@ -34,9 +39,9 @@ public class MarshAndPeakTests
             quiet++;
             if (bytes != 0) bad.Add($"frame {run.Frame}: {bytes} bytes at z {head.Transform.Position.Z:F1}");
         }
-        // What is left are one-off touches (a shot striking, a firefly setting off) and the runtime's own
-        // occasional work: a handful of frames, where an allocation in the frame loop would show in every one.
-        Assert.True(bad.Count <= 5, string.Join(" ", bad));
+        // What is left are one-off touches (a shot striking, a firefly setting off): a frame or two, where an
+        // allocation in the frame loop would show in every one.
+        Assert.True(bad.Count <= 3, string.Join(" ", bad));
         Assert.True(quiet > 1500, $"{quiet} quiet frames");
         Assert.Empty(run.Returns);
     }
