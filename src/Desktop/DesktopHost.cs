@@ -53,6 +53,7 @@ public sealed class DesktopHost
         // Escape belongs to the game.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         if (!options.VSync) Raylib.SetTargetFPS(0);
         else
         {

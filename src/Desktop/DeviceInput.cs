@@ -45,11 +45,7 @@ public sealed class DeviceInput : IInputSource
         input.SetPrimary(Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0);
         // The user-interface hit test decides whether a click lands on the interface.
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.AddFingerDown(pos);
-
-        // Space and Enter are taps off the interface, so the game plays with one key.
-        // Alt+Enter belongs to the window (fullscreen), not the game.
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) input.AddFingerDown(pos, false);
-        if (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))) input.AddFingerDown(pos, false);
+        // The turn key (Space and Enter unless another is bound) becomes a tap in the engine's replay store,
+        // after the keys are recorded, so a recorded run plays back with its own key.
     }
 }

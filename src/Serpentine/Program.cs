@@ -60,6 +60,7 @@ public static class Program
             OpenLogFile(runtime, options);
             // Held for the whole run: the folder's lock, and the last save when the run ends.
             using var settings = Engine.Storage.SettingsFile.Attach(runtime, Engine.Storage.DataFolders.DataDir(options.DataDir));
+            PlayerSetup.Attach(runtime, settings, options);
             return options.Headless ? RunHeadless(runtime, options, stdout, stderr) : RunWindow(runtime, options, stderr);
         }
         catch (Exception e)
@@ -137,6 +138,7 @@ public static class Program
             ErrorOutput = stderr,
         };
         if (options.Size is { } size) { desktop.Width = size.Width; desktop.Height = size.Height; }
+        PlayerSetup.ApplyWindow(runtime, desktop);
         runtime.ScreenSize = new System.Numerics.Vector2(desktop.Width, desktop.Height);
         if (!LoadFirstScene(runtime, options, stderr)) return BadInput;
         if (!TryLoadScript(options, stderr, out var script)) return BadInput;

@@ -26,10 +26,11 @@ public class pause : Component
     public void Pressed()
     {
         int c = Progress.ChosenCharacter(Settings);
-        if (Clock.TimeScale != 1f)
+        float running = PlayerOptions.RunningScale(Runtime);
+        if (Clock.TimeScale != running)
         {
-            // Paused, or slowed by something else: either way this press resumes.
-            Clock.TimeScale = 1f;
+            // Paused, or slowed by something else: either way this press resumes at the player's game speed.
+            Clock.TimeScale = running;
             Character(c)?.SetActive(true);
             if (gb != null) gb.Transform.Rotation = Frame.FromEuler(0f, -90f, 0f);
         }
