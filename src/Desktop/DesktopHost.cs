@@ -54,6 +54,9 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        runtime.Window.Fullscreen = options.Fullscreen;
+        runtime.Window.VSync = options.VSync;
+        vsyncOn = options.VSync;
         if (!options.VSync) Raylib.SetTargetFPS(0);
         else
         {
@@ -95,7 +98,8 @@ public sealed class DesktopHost
         {
             if (Raylib.WindowShouldClose() || rt.App.QuitRequested) break;
             if (limit > 0 && FramesRun >= limit) break;
-            HandleWindowKeys();
+            HandleWindowKeys(rt);
+            ApplyWindowSwitches(rt);
             rt.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             float dt = options.FixedDt ? DesktopOptions.FixedStep : Raylib.GetFrameTime();
             frame.LastFrame = limit > 0 && FramesRun + 1 >= limit;
@@ -115,10 +119,24 @@ public sealed class DesktopHost
     }
 
     /// <summary>F11 and Alt+Enter switch between the window and borderless fullscreen.</summary>
-    private static void HandleWindowKeys()
+    private static void HandleWindowKeys(Runtime rt)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-            Raylib.ToggleBorderlessWindowed();
+            rt.Window.Fullscreen = !rt.Window.Fullscreen;
+    }
+
+    private bool vsyncOn;
+
+    // The settings screen changes these while the game runs.
+    private void ApplyWindowSwitches(Runtime rt)
+    {
+        if (rt.Window.Fullscreen != (bool)Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        if (rt.Window.VSync == vsyncOn) return;
+        vsyncOn = rt.Window.VSync;
+        if (vsyncOn) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(vsyncOn ? (hz > 0 ? hz : 60) : 0);
     }
 }

@@ -33,6 +33,8 @@ public sealed class Runtime
     public AppService App { get; }
     public AudioSettings Audio { get; } = new();
     public ImmediateGui Gui { get; } = new();
+    /// <summary>Fullscreen and vsync as the game wants them; a window host applies changes.</summary>
+    public WindowSwitches Window { get; } = new();
     /// <summary>Every level run recorded, the best runs kept and played back, and the tap key.</summary>
     public ReplayStore Replays { get; }
     /// <summary>Layout, hit testing, button presses and scroll drags of the current scene's canvases.</summary>
