@@ -2,6 +2,7 @@
 // is only shown when that level has a best run.
 using System.Globalization;
 using Serpentine.Engine.Scene;
+using Serpentine.Engine.UI;
 
 namespace Serpentine.Game.menus;
 
@@ -18,7 +19,12 @@ public class watchbest : Component
     {
         button.Register(this, Pressed);
         // A run won just now counts: the win panel's button shows for the first win too.
-        if (Runtime.Replays.Best(Level) == null && level != 0) GameObject.SetActive(false);
+        var best = Runtime.Replays.Best(Level);
+        if (best == null && level != 0) { GameObject.SetActive(false); return; }
+        // A best run won below full speed says so on its button.
+        var label = GameObject.GetComponentInChildren<Text>();
+        if (best != null && !best.FullSpeed && label != null)
+            label.text = "Watch best run (" + best.Speed.ToString(CultureInfo.InvariantCulture) + " %)";
     }
 
     private string Level => level > 0 ? level.ToString(CultureInfo.InvariantCulture) : Scene.Name;
