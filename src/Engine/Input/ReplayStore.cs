@@ -39,7 +39,8 @@ public sealed class ReplayStore
     private Scene.Scene? runScene;
     private int startFrame;
     private InputRecorder? recorder;
-    private StringWriter? recorded;
+    // Room for long runs, so recording a frame allocates nothing; the text is made once, at the goal.
+    private readonly List<InputEvent> recorded = new(4096);
     private BestRun? current;
     private int nextCheck;
     private string? playbackRequest;
@@ -147,7 +148,8 @@ public sealed class ReplayStore
         runtime.Random.Reseed(seed);
         current = new BestRun { Level = level, Seed = seed, Speed = speed, TapKey = TapKey };
         foreach (var kv in runtime.Settings.Values) current.Settings[kv.Key] = kv.Value;
-        recorded = new StringWriter();
+        recorded.Clear();
+        current.Poses.Capacity = 8192;
         recorder = new InputRecorder(recorded);
     }
 
@@ -165,7 +167,7 @@ public sealed class ReplayStore
         storeBefore = null;
         recorder?.Dispose();
         recorder = null;
-        recorded = null;
+        recorded.Clear();
         runScene = null;
         current = null;
     }
@@ -242,15 +244,17 @@ public sealed class ReplayStore
     /// </summary>
     public bool FinishRun(int coins, float seconds)
     {
-        if (current == null || recorder == null || recorded == null) return false;
+        if (current == null || recorder == null) return false;
         var run = current;
         recorder.Dispose();
         run.Frames = RunFrame;
         run.Coins = coins;
         run.Seconds = seconds;
-        run.Events = recorded.ToString();
+        var events = new StringBuilder();
+        foreach (var e in recorded) events.Append(e.ToString()).Append('\n');
+        run.Events = events.ToString();
         recorder = null;
-        recorded = null;
+        recorded.Clear();
         var best = Best(run.Level);
         if (!run.Beats(best)) return false;
         bests[run.Level] = run;

@@ -48,7 +48,7 @@ internal static class Trailing
         float r = head.stopTimr && t < turnspeed ? 555f : t;
         Toward(clock, seg, leader, t, r);
 
-        if (head.pt == 100)
+        if (head.pt == HeadState.Returned)
         {
             // The quaternion's y component taken as degrees: the segment ends up all but unrotated.
             float q = seg.Rotation.Y;
@@ -64,7 +64,7 @@ internal static class Trailing
                 seg.Position = h.Position;
                 seg.Rotation = h.Rotation;
             }
-            else if (c >= 2 && c <= 9)
+            else if (c >= 2 && c <= HeadState.LastCheckpoint)
             {
                 seg.Rotation = Frame.FromEuler(chkptrot[c]);
                 seg.Position = chkptpos[c];

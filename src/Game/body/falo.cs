@@ -2,6 +2,7 @@
 using System.Numerics;
 using Serpentine.Engine.Scene;
 using Head = Serpentine.Game.player.plyr;
+using Serpentine.Game.core;
 
 namespace Serpentine.Game.body;
 
@@ -22,7 +23,7 @@ public class falo : Component
         // The head is looked up anew every frame (an indexed lookup).
         var h = FindWithTag("Player");
         var head = h != null ? h.GetComponent<Head>() : null;
-        if (head != null && head.pt == 100) Transform.Position = targetpoint.Transform.Position;
+        if (head != null && head.pt == HeadState.Returned) Transform.Position = targetpoint.Transform.Position;
         // The follow step still runs: the tail ends the frame one step away from its anchor.
         dis = Vector3.Distance(plyr.Position, Transform.Position);
         float t = Trailing.Factor(Clock, dis, mindistance, speed);

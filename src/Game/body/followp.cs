@@ -2,6 +2,7 @@
 using System.Numerics;
 using Serpentine.Engine.Scene;
 using Head = Serpentine.Game.player.plyr;
+using Serpentine.Game.core;
 
 namespace Serpentine.Game.body;
 
@@ -32,7 +33,7 @@ public class followp : Component
     {
         dis = Vector3.Distance(plyr.Position, Transform.Position);
         float t = Trailing.Factor(Clock, dis, mindistance, speed);
-        if (head.pt == 100)
+        if (head.pt == HeadState.Returned)
         {
             // While the head is sent back the segment sits on the head itself, not on its leader.
             var h = gb.Transform;

@@ -12,19 +12,33 @@ namespace Serpentine.Game.cameras;
 
 public class crot : Component
 {
+    /// <summary>The level's objects for characters 1 … 20 (the head's children); the chosen one is switched on when loaded.</summary>
     public GameObject s1, s2, s3, s4, s5, s6, s7, s8, s9, s10, s11, s12, s13, s14, s15, s16, s17, s18, s19, s20;
+    /// <summary>The head (the object tagged "Player"), found at start; looked at in the follow and zone-0 steps.</summary>
     public GameObject target;
+    /// <summary>Last look direction: head position minus camera position.</summary>
     public Vector3 targetPoint;
+    /// <summary>The head's transform, found at start; the follow offset is measured from it.</summary>
     public Transform tgt;
+    /// <summary>Last look rotation worked out from targetPoint.</summary>
     public Quaternion targetRotation = Quaternion.Identity;
+    /// <summary>Number of zone slots: zone codes 1 … beginsize − 1 have a pose (slot 0 is never used).</summary>
     public int beginsize;
+    /// <summary>Entry i: camera position for zone i.</summary>
     public List<Vector3> newtarget = new();
+    /// <summary>Entry i: camera rotation for zone i, Euler degrees.</summary>
     public List<Vector3> rot = new();
+    /// <summary>Entry i: turning rate toward zone i's rotation, per real second.</summary>
     public List<float> rotspd = new();
+    /// <summary>Entry i: moving rate toward zone i's position, per real second.</summary>
     public List<float> ntargetspd = new();
+    /// <summary>True while the follow offset is frozen (from entering a follow zone until a zone pose or zone 0).</summary>
     public bool offs;
+    /// <summary>Follow offset: camera position minus the head's, captured every frame while offs is false.</summary>
     public Vector3 ofuset;
+    /// <summary>Entry c: camera position held while the head waits at checkpoint c.</summary>
     public List<Vector3> chkptpos = new();
+    /// <summary>Entry c: camera rotation (Euler degrees) held while the head waits at checkpoint c.</summary>
     public List<Vector3> chkptrot = new();
 
     private plyr head;
@@ -59,7 +73,7 @@ public class crot : Component
         float r = Frame.Real(Clock);
 
         int c = head.chkpt;
-        if (!head.oncemore && c >= 0 && c <= 9 && c < chkptpos.Count && c < chkptrot.Count)
+        if (!head.oncemore && HeadState.IsCheckpoint(c) && c < chkptpos.Count && c < chkptrot.Count)
         {
             cam.Rotation = Frame.FromEuler(chkptrot[c]);
             cam.Position = chkptpos[c];
@@ -68,7 +82,7 @@ public class crot : Component
         if (!offs) ofuset = cam.Position - tgt.Position;
 
         int pt = head.pt;
-        if (pt >= 1 && pt < beginsize && pt < rot.Count && pt < newtarget.Count && pt < rotspd.Count && pt < ntargetspd.Count)
+        if (pt > HeadState.ZoneZero && pt < beginsize && pt < rot.Count && pt < newtarget.Count && pt < rotspd.Count && pt < ntargetspd.Count)
         {
             if (r > 0f)
             {
@@ -78,7 +92,7 @@ public class crot : Component
             offs = false;
         }
 
-        if (pt == 50)
+        if (pt == HeadState.Follow)
         {
             offs = true;
             var desired = tgt.Position + ofuset;
@@ -86,7 +100,7 @@ public class crot : Component
             if (r > 0f) cam.Position = Frame.Lerp(cam.Position, desired, 2.2f * r);
         }
 
-        if (pt == 0)
+        if (pt == HeadState.ZoneZero)
         {
             offs = false;
             LookAtHead(cam, r);

@@ -9,22 +9,35 @@ namespace Serpentine.Game.cameras;
 
 public class crot1 : Component
 {
-    /// <summary>Looked at, and its head values read.</summary>
+    /// <summary>The head, set by the level: looked at, and its plyr values read every frame.</summary>
     public GameObject target;
+    /// <summary>Last look direction: target position minus camera position.</summary>
     public Vector3 targetPoint;
-    /// <summary>Followed: the follow offset is measured from it.</summary>
+    /// <summary>Set by the level and followed: the follow offset is measured from it (may differ from target).</summary>
     public Transform tgt;
+    /// <summary>Last look rotation worked out from targetPoint.</summary>
     public Quaternion targetRotation = Quaternion.Identity;
+    /// <summary>Number of zone slots: zone codes 1 … beginsize − 1 have a pose (slot 0 is never used).</summary>
     public int beginsize;
+    /// <summary>Entry i: x of the camera position for zone i.</summary>
     public List<float> newtargetx = new();
+    /// <summary>Entry i: y of the camera position for zone i.</summary>
     public List<float> newtargety = new();
+    /// <summary>Entry i: z of the camera position for zone i.</summary>
     public List<float> newtargetz = new();
+    /// <summary>Entry i: x Euler angle (degrees) of the camera rotation for zone i.</summary>
     public List<float> rotx = new();
+    /// <summary>Entry i: y Euler angle (degrees) of the camera rotation for zone i.</summary>
     public List<float> roty = new();
+    /// <summary>Entry i: z Euler angle (degrees) of the camera rotation for zone i.</summary>
     public List<float> rotz = new();
+    /// <summary>Entry i: turning rate toward zone i's rotation, per second of game time.</summary>
     public List<float> rotspd = new();
+    /// <summary>Entry i: moving rate toward zone i's position, per second of game time.</summary>
     public List<float> ntargetspd = new();
+    /// <summary>True while the follow offset is frozen (from the first follow frame until a zone pose or zone 0).</summary>
     public bool offs;
+    /// <summary>Follow offset: camera position minus tgt's, captured every frame while offs is false.</summary>
     public Vector3 ofuset;
 
     private plyr head;
@@ -40,7 +53,7 @@ public class crot1 : Component
         if (!offs) ofuset = cam.Position - tgt.Position;
 
         int pt = head.pt;
-        if (pt >= 1 && pt < beginsize && HasSlot(pt))
+        if (pt > HeadState.ZoneZero && pt < beginsize && HasSlot(pt))
         {
             if (dt > 0f)
             {
@@ -50,7 +63,8 @@ public class crot1 : Component
             offs = false;
         }
 
-        if (pt == 100)
+        // This older rig follows on the code of a return to the checkpoint, not on the follow zone's.
+        if (pt == HeadState.Returned)
         {
             offs = true;
             var desired = tgt.Position + ofuset;
@@ -58,7 +72,7 @@ public class crot1 : Component
             if (dt > 0f) cam.Position = Frame.Lerp(cam.Position, desired, 2.2f * dt);
         }
 
-        if (pt == 0)
+        if (pt == HeadState.ZoneZero)
         {
             offs = false;
             LookAtTarget(cam, dt);

@@ -45,7 +45,7 @@ public class coin : Component
         // Without a head the coin only spins.
         if (head == null) return;
         if (head.chkpt == checkpoint) Destroy(GameObject);
-        if (head.pt == 100)
+        if (head.pt == HeadState.Returned)
         {
             uprja = false;
             Transform.Position = spawn;

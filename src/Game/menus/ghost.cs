@@ -8,7 +8,7 @@ namespace Serpentine.Game.menus;
 public class ghost : Component
 {
     /// <summary>The ghost's colour; its alpha makes it see-through.</summary>
-    public Color tint = new(0.55f, 0.85f, 1f, 0.45f);
+    public Color tint = new(0.6f, 0.9f, 1f, 0.6f);
 
     private Engine.Input.BestRun run;
     private readonly System.Collections.Generic.List<Renderer> renderers = new();

@@ -2,6 +2,7 @@
 // a return position for every checkpoint, and the display objects it looks up by tag.
 using System.Collections.Generic;
 using Serpentine.Engine.Scene;
+using Serpentine.Game.core;
 
 namespace Serpentine.Game.player;
 
@@ -26,13 +27,13 @@ public static class RouteCheck
         {
             string who = $"{scene.Name}: plyr on \"{h.GameObject.Path}\"";
             var reasons = new string[10];
-            if (h.ssnkrot >= 0 && h.ssnkrot <= 9) reasons[h.ssnkrot] = "the start";
-            for (int k = 0; k <= 9; k++)
+            if (HeadState.IsSegment(h.ssnkrot)) reasons[h.ssnkrot] = "the start";
+            for (int k = 0; k <= HeadState.LastSegment; k++)
                 if (reasons[k] == null && tags.Contains("r" + k)) reasons[k] = $"\"r{k}\"";
 
             // An enemy can meet the head at any checkpoint it holds: the one it starts with and those the level marks.
             var checkpoints = new List<int>();
-            if (h.chkpt >= 0 && h.chkpt <= 9) checkpoints.Add(h.chkpt);
+            if (HeadState.IsCheckpoint(h.chkpt)) checkpoints.Add(h.chkpt);
             if (tags.Contains("chkpt1") && !checkpoints.Contains(1)) checkpoints.Add(1);
             if (tags.Contains("chkpt2") && !checkpoints.Contains(2)) checkpoints.Add(2);
             foreach (int c in checkpoints)
@@ -42,7 +43,7 @@ public static class RouteCheck
                     errors.Add($"{who}: checkpoint {c} needs a return position chkptpos[{c}], but chkptpos has {h.chkptpos.Count} entries");
             }
 
-            for (int k = 0; k <= 9; k++)
+            for (int k = 0; k <= HeadState.LastSegment; k++)
             {
                 if (reasons[k] == null) continue;
                 if (2 * k + 1 >= h.snk.Count)

@@ -2,6 +2,7 @@
 // world origin, get pulled toward a target once outside it.
 using System.Numerics;
 using Serpentine.Engine;
+using Serpentine.Engine.Scene;
 using Serpentine.Engine.Services;
 
 namespace Serpentine.Game.player;
@@ -10,6 +11,12 @@ namespace Serpentine.Game.player;
 public struct WanderParams
 {
     public float CircleRadius, TurnChance, MaxRadius, Mass, MaxSpeed, MaxForce;
+
+    public WanderParams(float circleRadius, float turnChance, float maxRadius, float mass, float maxSpeed, float maxForce)
+    {
+        CircleRadius = circleRadius; TurnChance = turnChance; MaxRadius = maxRadius;
+        Mass = mass; MaxSpeed = maxSpeed; MaxForce = maxForce;
+    }
 }
 
 public static class WanderSteering
@@ -49,6 +56,19 @@ public static class WanderSteering
         if (random.Value < p.TurnChance)
             return RandomForce(random, velocity, p.CircleRadius);
         return wanderForce;
+    }
+
+    /// <summary>
+    /// One roaming step: the target follows <paramref name="tr"/> (when there is one), the wander force is renewed
+    /// or kept, the velocity steers toward it, and the mover moves by the velocity over <paramref name="seconds"/>.
+    /// </summary>
+    public static void Roam(RandomService random, in WanderParams p, Transform mover, GameObject tr, float seconds,
+        ref Vector3 target, ref Vector3 velocity, ref Vector3 wanderForce)
+    {
+        if (tr != null) target = tr.Transform.Position;
+        wanderForce = Force(random, p, mover.Position, target, velocity, wanderForce);
+        velocity = Steer(p, velocity, wanderForce);
+        mover.Position += velocity * seconds;
     }
 
     /// <summary>The new velocity after steering toward the force at MaxSpeed; the change is bounded by MaxForce / Mass.</summary>

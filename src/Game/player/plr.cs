@@ -11,7 +11,7 @@ public class plr : Component
     /// <summary>False turns toward yaw −45°, true toward +45°.</summary>
     public bool onoff;
     /// <summary>The last numbered zone entered.</summary>
-    public int pt = 1000;
+    public int pt = HeadState.LevelStart;
 
     public override void Update()
     {
@@ -31,7 +31,8 @@ public class plr : Component
     public override void OnTriggerEnter(Collider other)
     {
         string tag = other.GameObject.Tag;
-        if (tag == "follow") { pt = 100; return; }
+        // This head reports a follow zone with the code the older camera rig follows on, not with plyr's.
+        if (tag == "follow") { pt = HeadState.Returned; return; }
         int zone = plyr.ZoneCode(tag);
         if (zone >= 0) pt = zone;
     }

@@ -3,6 +3,7 @@ using Serpentine.Engine.Physics;
 using Serpentine.Engine.Rendering;
 using Serpentine.Engine.UI;
 using Serpentine.Game.menus;
+using Serpentine.Game.core;
 
 namespace Serpentine.Game.player;
 
@@ -37,7 +38,7 @@ public partial class plyr
             case "enemy": ReturnToCheckpoint(); break;
             case "star": AddStar(chkpt); break;
             case "coin": AddCoin(chkpt); break;
-            case "follow": pt = 50; break;
+            case "follow": pt = HeadState.Follow; break;
             case "wingame": Win(); break;
             default:
                 int zone = ZoneCode(tag);
@@ -71,11 +72,11 @@ public partial class plyr
     /// <summary>An enemy sends the head back to its checkpoint and forgets what it picked up since.</summary>
     public void ReturnToCheckpoint()
     {
-        pt = 100;
+        pt = HeadState.Returned;
         // Faster turning until a "normalSnkSpd" zone calms it down again.
         ssnkrotspd = 10f;
         int k = chkpt;
-        if (k < 0 || k > 9) return;
+        if (!HeadState.IsCheckpoint(k)) return;
         SetStars(k, 0);
         SetCoins(k, 0);
         // A checkpoint without a return position keeps the head where it is but still restarts the wait.
@@ -113,17 +114,19 @@ public partial class plyr
         FindWithTag("wingame")?.SetActive(false);
     }
 
+    /// <summary>Coins picked up over all checkpoints.</summary>
     public int CoinTotal => c0 + c1 + c2 + c3 + c4 + c5 + c6 + c7 + c8 + c9;
+    /// <summary>Stars picked up over all checkpoints.</summary>
     public int StarTotal => s0 + s1 + s2 + s3 + s4 + s5 + s6 + s7 + s8 + s9;
 
     private void AddStar(int k)
     {
-        if (k >= 0 && k <= 9) SetStars(k, Stars(k) + 1);
+        if (HeadState.IsCheckpoint(k)) SetStars(k, Stars(k) + 1);
     }
 
     private void AddCoin(int k)
     {
-        if (k >= 0 && k <= 9) SetCoins(k, Coins(k) + 1);
+        if (HeadState.IsCheckpoint(k)) SetCoins(k, Coins(k) + 1);
     }
 
     /// <summary>Stars picked up while the checkpoint index was k (0..9).</summary>

@@ -77,7 +77,7 @@ public partial class plyr
         if (digging >= oncemorespd)
         {
             digging = 0;
-            pt = 144;
+            pt = HeadState.Driving;
             oncemore = true;
         }
         digging++;
@@ -88,7 +88,7 @@ public partial class plyr
     {
         int k = ssnkrot;
         // Outside 0..9 no segment is selected and the last targets stay.
-        if (k < 0 || k > 9) return true;
+        if (!HeadState.IsSegment(k)) return true;
         if (2 * k + 1 >= snk.Count || k >= chngpos.Count) return false;
         carnt = Frame.FromEuler(snk[2 * k]);
         gogo = Frame.FromEuler(snk[2 * k + 1]);

@@ -7,11 +7,7 @@ namespace Serpentine.Game.player;
 
 public partial class plyr
 {
-    private WanderParams WanderSettings => new()
-    {
-        CircleRadius = CircleRadius, TurnChance = TurnChance, MaxRadius = MaxRadius,
-        Mass = Mass, MaxSpeed = MaxSpeed, MaxForce = MaxForce,
-    };
+    private WanderParams WanderSettings => new(CircleRadius, TurnChance, MaxRadius, Mass, MaxSpeed, MaxForce);
 
     public Vector3 GetRandomWanderForce() => WanderSteering.RandomForce(Random, velocity, CircleRadius);
 
@@ -25,11 +21,7 @@ public partial class plyr
     {
         // Real time like the route; frozen time leaves the head as it is.
         if (Clock.TimeScale <= 0f) return;
-        float r = Frame.Real(Clock);
-        if (tr != null) target = tr.Transform.Position;
-        var f = GetWanderForce();
-        velocity = WanderSteering.Steer(WanderSettings, velocity, f);
-        Transform.Position += velocity * r;
+        WanderSteering.Roam(Random, WanderSettings, Transform, tr, Frame.Real(Clock), ref target, ref velocity, ref wanderForce);
         // Local +x along the velocity, whatever the rotation was.
         Transform.Rotation = Euler.FromToRotation(Vector3.UnitX, velocity);
     }

@@ -17,6 +17,7 @@ public class LevelBodyTests
     [Theory]
     [InlineData("1")]
     [InlineData("2")]
+    [InlineData("3")]
     public void TheReplayedLevelUnfoldsTheBodyBehindTheHeadAndKeepsItWhole(string level)
     {
         var w = new LevelRun(level);

@@ -16,6 +16,7 @@ public class LevelPlayTests
     [Theory]
     [InlineData("1", "2")]
     [InlineData("2", "levels")]
+    [InlineData("3", "levels")]
     public void TheReplayWinsWithEveryCoinThreeStarsInTimeThenNextMovesOn(string level, string next)
     {
         int n = int.Parse(level);
@@ -58,6 +59,7 @@ public class LevelPlayTests
     [InlineData("1", "retry", "1")]
     [InlineData("1", "levels", "levels")]
     [InlineData("2", "retry", "2")]
+    [InlineData("3", "retry", "3")]
     public void TheWinPanelsOtherButtons(string level, string button, string scene)
     {
         var run = new LevelRun(level);

@@ -1,0 +1,6 @@
+// Level data only: a touch flag nothing reads.
+namespace Serpentine.Game.hazards;
+
+public class tran : TouchFlag
+{
+}

@@ -1,0 +1,136 @@
+// Level 3, the canyon, played headless from its author run and from runs with one tap wrong: the turrets'
+// shots open the barrier, a gate hit starts its stretch over, the knock-back and wake-up enemies, and no
+// allocation in steady frames.
+using System.Numerics;
+using Serpentine.Engine.UI;
+using Serpentine.Game.hazards;
+using Serpentine.Game.Tests.Levels;
+
+namespace Serpentine.Game.Tests.Hazards;
+
+public class CanyonTests
+{
+    private static LevelRun Run(Func<string, string>? edit = null)
+    {
+        var run = new LevelRun("3");
+        var text = File.ReadAllText(LevelRun.Replay("3"));
+        run.Play(edit == null ? text : edit(text));
+        return run;
+    }
+
+    private static T On<T>(LevelRun run, string name) where T : class => run.Named(name).GetComponent<T>()!;
+
+    [Fact]
+    public void TheAuthorRunsThreeShotsOpenTheBarrierBeforeTheHeadGetsThereAndTheHazardsWakeAsItPasses()
+    {
+        var run = Run();
+        var head = run.Head!;
+        var barrier = On<destroyme1>(run, "barrier");
+        var spinner = run.Named("spinner-0");
+        var shots = new List<Serpentine.Engine.Scene.GameObject>();
+        bool spinnerWoke = false;
+        int mostShots = 0;
+        while (head.Transform.Position.Z < barrier.Transform.Position.Z - 1.5f)
+        {
+            run.Step();
+            shots.Clear();
+            run.Scene.FindAllWithTag("bullet", shots);
+            mostShots = Math.Max(mostShots, shots.Count);
+        }
+        Assert.Equal(3, barrier.i);
+        Assert.Equal(1, barrier.j);
+        Assert.True(barrier.Transform.Position.Y < -1.5f, $"barrier still at {barrier.Transform.Position.Y}");
+        Assert.InRange(mostShots, 1, 3);
+
+        run.StepUntil(() => head.Transform.Position.Z > spinner.Transform.Position.Z - 29f, 600, "the head near the first spinner");
+        run.Step();
+        var eyes = new List<Enrotate1>();
+        spinner.GetComponentsInChildren(eyes);
+        Assert.Equal(2, eyes.Count);
+        foreach (var eye in eyes) spinnerWoke |= eye.Enabled;
+        Assert.True(spinnerWoke);
+
+        run.StepUntil(() => head.rote, 1200, "the win");
+        Assert.Empty(run.Returns);
+        // The bumpers were never touched; the lights at the goal came on; the fireflies went to the trophy.
+        Assert.Equal(0, On<backoffenemy>(run, "bumper-0").i);
+        Assert.True(run.Named("goal-lights").ActiveSelf);
+        shots.Clear();
+        run.Step(90);
+        Assert.Throws<InvalidOperationException>(() => run.Named("firefly-0"));
+        // After the win the bats fly off and are gone.
+        run.Step(300);
+        Assert.Throws<InvalidOperationException>(() => run.Named("bat-0"));
+    }
+
+    [Fact]
+    public void AnEarlyTapRunsIntoTheTimedGateAndTheReturnStartsItsRestAgain()
+    {
+        var run = Run(t => t.Replace("238 tap offui", "218 tap offui"));
+        var head = run.Head!;
+        var gate = On<waiting>(run, "gate-timed");
+        var before = head.Transform.Position;
+        while (head.pt != 100 && run.Frame < 400)
+        {
+            before = head.Transform.Position;
+            run.Step();
+        }
+        Assert.Equal(0, head.chkpt);
+        Assert.InRange(head.Transform.Position.Z, -0.1f, 0.1f);
+        // The head met the gate itself, not a wall: it was level with the gate and well inside the lane.
+        Assert.InRange(before.Z, gate.spawn.Z - 1.2f, gate.spawn.Z + 0.2f);
+        Assert.InRange(before.X, -2f, 2f);
+        // Physics steps come every 0.02 s, so within two frames.
+        run.Step(2);
+        Assert.Equal(gate.spawn, gate.Transform.Position);
+        Assert.Equal(0, gate.i);
+        // The rest runs waiting1 seconds from the return's first step, as it did from the level's start.
+        int restFrames = (int)(gate.waiting1 * 60f);
+        run.Step(restFrames - 12);
+        Assert.Equal(gate.spawn, gate.Transform.Position);
+        run.Step(20);
+        Assert.NotEqual(gate.spawn.X, gate.Transform.Position.X);
+    }
+
+    [Fact]
+    public void AHitAfterTheBarrierClosesItAgainAndTheTurretsMustOpenItAnewWhileEarlierGatesStayOpen()
+    {
+        var run = Run(t => t.Replace("1264 tap offui\n", ""));
+        var head = run.Head!;
+        var barrier = On<destroyme1>(run, "barrier");
+        var gate = On<waiting>(run, "gate-timed");
+        run.StepUntil(() => head.pt == 100, 1400, "the hit");
+        Assert.Equal(1, head.chkpt);
+        run.Step(2);
+        Assert.Equal((0, 0), (barrier.i, barrier.j));
+        Assert.Equal(barrier.spawn, barrier.Transform.Position);
+        // The gate of the first stretch is not reset by a return to the second.
+        Assert.Equal(2, gate.i);
+        run.StepUntil(() => head.pt == 144, 60, "the drive");
+        run.StepUntil(() => barrier.j == 1, 400, "the barrier opening again");
+        Assert.Equal(3, barrier.i);
+        Assert.True(head.Transform.Position.Z < barrier.Transform.Position.Z - 3f);
+    }
+
+    [Fact]
+    public void SteadyFramesAllocateNothing()
+    {
+        var run = Run();
+        // The debug log's list reaches its full size first, so its growth is not counted.
+        for (int i = 0; i < run.Runtime.Log.Capacity; i++) run.Runtime.Log.Write("");
+        run.Step(1500);
+        var timer = run.Find("display/counters/timer").GetComponent<Text>()!;
+        int quiet = 0;
+        for (int f = 0; f < 600; f++)
+        {
+            var before = timer.text;
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            run.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - a;
+            if (!ReferenceEquals(before, timer.text)) continue;
+            quiet++;
+            Assert.True(bytes == 0, $"frame {run.Frame}: {bytes} bytes");
+        }
+        Assert.True(quiet > 500);
+    }
+}
