@@ -105,6 +105,8 @@ public static class Program
             stderr.WriteLine("serpentine: --screenshot needs the window; drop --headless");
             return BadInput;
         }
+        // Headless runs are the ones made to check runs: they keep the state hashes of checkpoints and goals.
+        runtime.Replays.HashChecks = true;
         if (!LoadFirstScene(runtime, options, stderr)) return BadInput;
         if (!TryLoadScript(options, stderr, out var script)) return BadInput;
         if (script != null) runtime.InputSource = new InputScriptPlayer(script, runtime.InputSource) { ScreenSize = () => runtime.ScreenSize };

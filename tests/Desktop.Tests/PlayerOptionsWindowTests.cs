@@ -23,18 +23,26 @@ public class PlayerOptionsWindowTests(WindowSession session, ITestOutputHelper o
         float k = MathF.Min(w / 1280f, h / 720f);
         (int, int) At(float x, float y) => ((int)MathF.Round(w / 2f + x * k), (int)MathF.Round(h / 2f + y * k));
 
-        using var game = Start(shot, "--scene", "menu", "--size", $"{w}x{h}", "--frames", "540", "--data-dir", data);
+        using var game = Start(shot, "--scene", "menu", "--size", $"{w}x{h}", "--frames", "1200", "--data-dir", data);
         var origin = WindowOrigin();
-        Thread.Sleep(1500);
-        // The menu's Settings button, bottom right.
-        Click(origin, ((int)MathF.Round(w - 118 * k), (int)MathF.Round(h - 46 * k)));
-        Thread.Sleep(800);
-        Click(origin, At(60, -218));          // music volume: a quarter along its track
-        Click(origin, At(140, -110));         // game speed 100 -> 85
-        Click(origin, At(140, -2));           // the turn key: listening...
-        Thread.Sleep(300);
-        Key("t");                             // ...for T
-        Click(origin, At(140, -56));          // reduce motion on
+        var file = Path.Combine(data, "settings.json");
+        try
+        {
+            Thread.Sleep(1500);
+            // Each change is saved in the frame it is made: the file says when the window has taken a press.
+            // The menu's Settings button (bottom right; empty space on the settings screen), then a quarter
+            // along the music track.
+            Until(file, "\"musicvol\": 25", () =>
+            {
+                Click(origin, ((int)MathF.Round(w - 118 * k), (int)MathF.Round(h - 46 * k)));
+                Thread.Sleep(1000);
+                Click(origin, At(60, -218));
+            });
+            Until(file, "\"gamespeed\": 85", () => Click(origin, At(140, -110)));    // game speed 100 -> 85
+            Until(file, "\"turnkey\"", () => { Click(origin, At(140, -2)); Thread.Sleep(300); Key("t"); }); // listen, then T
+            Until(file, "\"reducemotion\": 1", () => Click(origin, At(140, -56)));   // reduce motion on
+        }
+        finally { ParkPointer(); }
         Assert.True(game.WaitForExit(60_000), "the game did not stop at its frame limit");
         Assert.Equal(0, game.ExitCode);
 
@@ -106,7 +114,8 @@ public class PlayerOptionsWindowTests(WindowSession session, ITestOutputHelper o
         var origin = WindowOrigin();
         Thread.Sleep(1500);
         // Level 1's card, its "Watch best run" strip along the bottom.
-        Click(origin, (390, 384));
+        try { Click(origin, (390, 384)); }
+        finally { ParkPointer(); }
         RunToEnd(game);
         var text = File.ReadAllText(log);
         output.WriteLine(string.Join("\n", text.Split('\n').Where(l => l.Contains("replay:"))));
@@ -213,10 +222,28 @@ public class PlayerOptionsWindowTests(WindowSession session, ITestOutputHelper o
         Xdo("mousemove", (origin.X + at.X).ToString(), (origin.Y + at.Y).ToString());
         Thread.Sleep(100);
         Xdo("mousedown", "1");
-        Thread.Sleep(100);
+        Thread.Sleep(200);
         Xdo("mouseup", "1");
         Thread.Sleep(250);
     }
+
+    // Presses again (a few times at most) until the settings file shows the change.
+    private static void Until(string file, string wanted, Action press)
+    {
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            press();
+            for (int i = 0; i < 30; i++)
+            {
+                try { if (File.Exists(file) && File.ReadAllText(file).Contains(wanted)) return; }
+                catch (IOException) { }
+                Thread.Sleep(100);
+            }
+        }
+    }
+
+    // The pointer leaves the middle of the screen, where the next test's window would see it as hovering.
+    private void ParkPointer() => Xdo("mousemove", "0", "0");
 
     private void Key(string name)
     {

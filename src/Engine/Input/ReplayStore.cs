@@ -58,6 +58,12 @@ public sealed class ReplayStore
     public string? Folder { get; private set; }
     /// <summary>False when another copy of the game owns the data folder: bests are read, never written.</summary>
     public bool CanWrite { get; private set; }
+    /// <summary>
+    /// Recorded runs keep the state hash of each checkpoint and the goal. A hash dumps the whole scene (tens of
+    /// milliseconds), so only runs made to be checked (headless runs of the program, tests) take them; a playback
+    /// compares wherever its recording has them.
+    /// </summary>
+    public bool HashChecks { get; set; }
     /// <summary>The key that acts as a tap off the interface; None means Space and Enter.</summary>
     public Key TapKey { get; set; }
     /// <summary>A run is going on (recorded or played back).</summary>
@@ -221,6 +227,7 @@ public sealed class ReplayStore
     public string? Check(string name)
     {
         if (current == null) return null;
+        if (player == null ? !HashChecks : current.Checks.Count == 0) return null;
         var hash = SceneHash(runtime);
         int f = RunFrame;
         if (player == null) { current.Checks.Add((name, f, hash)); return hash; }

@@ -33,9 +33,16 @@ public sealed class UiSystem
     {
         this.runtime = runtime;
         runtime.Input.OverUiTest = IsOverUi;
-        runtime.AfterInput += static rt => rt.Ui.ProcessPointer();
+        Focus = new UiFocus(runtime);
+        runtime.AfterInput += static rt =>
+        {
+            rt.Ui.ProcessPointer();
+            rt.Ui.Focus.ProcessKeys(rt.Input);
+        };
     }
 
+    /// <summary>The keyboard focus: arrows walk the buttons and sliders, Enter presses.</summary>
+    public UiFocus Focus { get; }
     /// <summary>The laid-out elements of the current scene, in drawing order.</summary>
     public ReadOnlySpan<UiNode> Nodes => new(nodes, 0, count);
     /// <summary>The screen size of the last layout.</summary>
