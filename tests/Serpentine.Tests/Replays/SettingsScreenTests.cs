@@ -65,4 +65,14 @@ public class SettingsScreenTests : IDisposable
         state = RunSettings("5 click 1040 358\n", 10);
         Assert.Equal("Space + Enter", TextOf(state, "ui/turn-button/value"));
     }
+
+    [Fact]
+    public void TheArrowsAndEnterWalkTheSettingsScreen()
+    {
+        // The first arrow focuses the music slider; Left moves it by 5 %, Down goes on to sound, then speed.
+        var state = RunSettings("5 key press Down\n8 key press Left\n11 key press Down\n14 key press Down\n17 key press Enter\n", 25);
+        Assert.Equal("95 %", TextOf(state, "ui/music-value"));
+        Assert.Equal("100 %", TextOf(state, "ui/sound-value"));
+        Assert.Equal("85 %", TextOf(state, "ui/speed-button/value"));
+    }
 }
