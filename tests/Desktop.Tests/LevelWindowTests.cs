@@ -50,12 +50,16 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
         AssertNear(png, 380, 510, 41, 140, 64, 14);
         Assert.True(Count(png, 540, 415, 740, 460, IsWhite) > 150, "no score text");
 
-        // A second run of the program with the same data folder: level 2 and 3 open, 4 still locked.
+        // A second run of the program with the same data folder: level 2 and 3 open, 4 still locked, and level 1's
+        // button shows the three stars of its best (the buttons of the top row are 306 pixels apart).
         var levels = Game("levels-after-win", "--scene", "levels", "--frames", "20", "--data-dir", data);
         Assert.NotNull(levels);
-        Assert.True(Count(levels!, 680, 250, 724, 292, IsLockGold) < 20, "level 2 still shows its lock");
-        Assert.True(Count(levels!, 930, 250, 974, 292, IsLockGold) < 20, "level 3 still shows its lock");
-        Assert.True(Count(levels!, 430, 450, 474, 492, IsLockGold) > 200, "level 4 lost its lock");
+        Assert.True(Count(levels!, 576, 140, 616, 180, IsLockGold) < 20, "level 2 still shows its lock");
+        Assert.True(Count(levels!, 882, 140, 922, 180, IsLockGold) < 20, "level 3 still shows its lock");
+        Assert.True(Count(levels!, 1188, 140, 1228, 180, IsLockGold) > 200, "level 4 lost its lock");
+        Func<int, int, int, bool> starGold = (r, g, b) => r > 200 && g > 120 && b < 80;
+        Assert.True(Count(levels!, 52, 210, 144, 238, starGold) > 250, "level 1 shows no stars");
+        Assert.True(Count(levels!, 358, 210, 450, 238, starGold) < 20, "level 2 shows stars it has not earned");
         var settings = File.ReadAllText(Path.Combine(data, "settings.json"));
         output.WriteLine("settings after the win: " + settings);
         Assert.Contains("\"level2\"", settings);
@@ -67,7 +71,7 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
     {
         // Play in the menu, level 1 in the level select (it starts in frame 32), the level's own taps
         // shifted by those 31 frames, and Next on the win panel.
-        var script = new List<string> { "20 click 640 530", "30 click 390 320" };
+        var script = new List<string> { "20 click 640 530", "30 click 181 205" };
         foreach (var line in File.ReadAllLines(Replay("1")))
         {
             var words = line.Split('#')[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);

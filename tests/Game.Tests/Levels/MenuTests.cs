@@ -34,25 +34,25 @@ public class MenuTests
     {
         var run = new LevelRun("levels");
         run.Step();
-        Assert.False(run.Find("ui/level1/lock").ActiveSelf);
-        Assert.True(run.Find("ui/level2/lock").ActiveSelf);
+        Assert.False(run.Find("ui/grid/level1/lock").ActiveSelf);
+        Assert.True(run.Find("ui/grid/level2/lock").ActiveSelf);
         // Unlocked: the face is made fully opaque (its alpha is set to 255, drawn as 1).
-        Assert.True(run.Find("ui/level1/face").GetComponent<Image>()!.color.a >= 1f);
-        Assert.True(run.Find("ui/level2/face").GetComponent<Image>()!.color.a < 0.5f);
+        Assert.True(run.Find("ui/grid/level1/face").GetComponent<Image>()!.color.a >= 1f);
+        Assert.True(run.Find("ui/grid/level2/face").GetComponent<Image>()!.color.a < 0.5f);
 
-        run.Click(run.Find("ui/level2"));
+        run.Click(run.Find("ui/grid/level2"));
         Assert.Equal("levels", run.Runtime.Scene.Name);
         Assert.Contains("hilevel2", run.Runtime.Log.Lines);
-        run.Click(run.Find("ui/level1"));
+        run.Click(run.Find("ui/grid/level1"));
         Assert.Equal("1", run.Runtime.Scene.Name);
 
         // What the goal of level 1 writes opens levels 2 and 3.
         var won = new LevelRun("levels", before: rt => Progress.UnlockAfter(rt.Settings, 1));
         won.Step();
-        Assert.False(won.Find("ui/level2/lock").ActiveSelf);
-        Assert.False(won.Find("ui/level3/lock").ActiveSelf);
-        Assert.True(won.Find("ui/level4/lock").ActiveSelf);
-        won.Click(won.Find("ui/level2"));
+        Assert.False(won.Find("ui/grid/level2/lock").ActiveSelf);
+        Assert.False(won.Find("ui/grid/level3/lock").ActiveSelf);
+        Assert.True(won.Find("ui/grid/level4/lock").ActiveSelf);
+        won.Click(won.Find("ui/grid/level2"));
         Assert.Equal("2", won.Runtime.Scene.Name);
     }
 

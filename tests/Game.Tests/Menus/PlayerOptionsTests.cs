@@ -98,4 +98,38 @@ public class PlayerOptionsTests
         Assert.Equal(0, head.chkpt);
         Assert.Equal(0, head.CoinTotal);
     }
+
+    [Theory]
+    // stored (stars, coins, seconds, speed), then a run, then the record kept.
+    [InlineData(3, 30, 20, 100, 3, 30, 10, 85, 3, 30, 20, 100)]   // a slowed run never replaces a full-speed record
+    [InlineData(2, 20, 30, 85, 1, 10, 40, 100, 1, 10, 40, 100)]   // a full-speed run replaces a slowed record whole
+    [InlineData(2, 20, 30, 85, 3, 10, 40, 70, 3, 20, 30, 70)]     // slowed runs merge as full-speed ones do, marked with the slowest
+    [InlineData(0, 0, 0, 0, 3, 30, 20, 85, 3, 30, 20, 85)]        // a first win at 85 % is marked
+    public void ARunWonBelowFullSpeedIsMarkedAndNeverReplacesAFullSpeedRecord(
+        int s0, int c0, int t0, int v0, int s1, int c1, int t1, int v1, int s2, int c2, int t2, int v2)
+    {
+        var settings = new Engine.Storage.StoredSettings();
+        if (v0 > 0) Records.Submit(settings, 2, s0, c0, t0, v0);
+        Records.Submit(settings, 2, s1, c1, t1, v1);
+        Assert.Equal(new LevelRecord(true, s2, c2, t2, v2), Records.Read(settings, 2));
+        var info = new LevelInfo { level = 2, target = 30 };
+        Assert.Equal(v2 < 100, levelcard.TimeLine(info, Records.Read(settings, 2)).EndsWith($" at {v2} %"));
+    }
+
+    [Fact]
+    public void TheLevelSelectOffersTheBestRunAndPlaysItBack()
+    {
+        var run = Level();
+        run.PlayReplay();
+        run.StepUntil(() => run.Head!.rote, 2000, "the win");
+        run.Runtime.Scenes.Load("levels");
+        run.Step(3);
+        var watches = run.Runtime.Scene.Objects.Where(o => o.Name == "watch" && o.ActiveInHierarchy).ToList();
+        // Only level 1 has a best run.
+        var watch = Assert.Single(watches);
+        run.Click(watch);
+        run.Step(2);
+        Assert.Equal("1", run.Runtime.Scene.Name);
+        Assert.True(run.Runtime.Replays.PlayingBack);
+    }
 }
