@@ -29,6 +29,11 @@ public sealed class Options
     public bool Help { get; private set; }
     /// <summary>Play the scene's best run back instead of the devices.</summary>
     public bool Watch { get; private set; }
+    /// <summary>Arguments that were accepted with a change (a window size cut to the cap), one line each.</summary>
+    public List<string> Warnings { get; } = new();
+
+    /// <summary>Largest window side accepted; a bigger --size is cut to this.</summary>
+    public const int MaxWindowSide = 8192;
 
     public const string DefaultScene = "menu";
 
@@ -51,17 +56,19 @@ public sealed class Options
             if (i == 0 && a == "validate") { options.Command = "validate"; continue; }
             if (!a.StartsWith("--", StringComparison.Ordinal))
             {
-                error = a == "validate" ? "\"validate\" must come first" : $"unexpected argument \"{a}\"";
+                error = a == "validate" ? "\"validate\" must come first" : $"unexpected argument \"{Quote(a)}\"";
                 return false;
             }
-            if (!given.Add(a)) { error = $"{a} given twice"; return false; }
+            if (!given.Add(a)) { error = $"{Quote(a)} given twice"; return false; }
 
             string? value = null;
             if (TakesValue(a))
             {
                 if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) { error = $"{a} needs a value"; return false; }
                 value = args[++i];
-                if (value.Length == 0) { error = $"{a} needs a value"; return false; }
+                // Blank is refused like empty: " " as --data-dir would otherwise mean the player's own folder.
+                if (string.IsNullOrWhiteSpace(value)) { error = $"{a} needs a value"; return false; }
+                if (!IsPlainText(value)) { error = $"{a} holds a character no name or path can have"; return false; }
             }
             switch (a)
             {
@@ -81,12 +88,12 @@ public sealed class Options
                 case "--screenshot": options.Screenshot = value; break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
-                    { error = $"--frames expects a whole number of frames, not \"{value}\""; return false; }
+                    { error = $"--frames expects a whole number of frames, not \"{Quote(value!)}\""; return false; }
                     options.Frames = frames;
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
-                    { error = $"--seed expects a whole number, not \"{value}\""; return false; }
+                    { error = $"--seed expects a whole number, not \"{Quote(value!)}\""; return false; }
                     options.Seed = seed;
                     break;
                 case "--fixed-dt":
@@ -94,15 +101,17 @@ public sealed class Options
                     if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) { options.FixedDt = 1f / 60f; break; }
                     value = args[++i];
                     if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt > 0f) || dt > 1f)
-                    { error = $"--fixed-dt expects seconds per frame between 0 and 1, not \"{value}\""; return false; }
+                    { error = $"--fixed-dt expects seconds per frame between 0 and 1, not \"{Quote(value)}\""; return false; }
                     options.FixedDt = dt;
                     break;
                 case "--size":
-                    if (!TryParseSize(value!, out var size)) { error = $"--size expects WIDTHxHEIGHT (e.g. 1280x720), not \"{value}\""; return false; }
-                    options.Size = size;
+                    if (!TryParseSize(value!, out var size)) { error = $"--size expects WIDTHxHEIGHT (e.g. 1280x720), not \"{Quote(value!)}\""; return false; }
+                    options.Size = (Math.Min(size.Item1, MaxWindowSide), Math.Min(size.Item2, MaxWindowSide));
+                    if (options.Size != size)
+                        options.Warnings.Add($"--size {size.Item1}x{size.Item2} is larger than {MaxWindowSide} on a side; using {options.Size.Value.Width}x{options.Size.Value.Height}");
                     break;
                 default:
-                    error = $"unknown option {a}";
+                    error = $"unknown option {Quote(a)}";
                     return false;
             }
         }
@@ -123,6 +132,21 @@ public sealed class Options
         return true;
     }
 
+    // NUL and a half of a surrogate pair cannot be passed on to the file system (nor shown in a message).
+    private static bool IsPlainText(string value)
+    {
+        for (int i = 0; i < value.Length; i++)
+        {
+            char c = value[i];
+            if (c == '\0') return false;
+            if (char.IsHighSurrogate(c) && (i + 1 >= value.Length || !char.IsLowSurrogate(value[++i]))) return false;
+            if (char.IsLowSurrogate(c)) return false;
+        }
+        return true;
+    }
+
+    private static string Quote(string value) => Engine.Content.ErrorText.Shorten(value);
+
     private static bool TakesValue(string a) => a is "--scene" or "--content" or "--data-dir" or "--log-file" or "--dump-state"
         or "--input-script" or "--record-input" or "--screenshot" or "--frames" or "--seed" or "--size";
 
@@ -133,7 +157,7 @@ public sealed class Options
         if (x <= 0) return false;
         if (!int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             || !int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return false;
-        if (w < 1 || h < 1 || w > 16384 || h > 16384) return false;
+        if (w < 1 || h < 1) return false;
         size = (w, h);
         return true;
     }

@@ -13,6 +13,8 @@ public static class AtomicFile
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
         var temp = path + TempSuffix;
+        // A leftover temp file goes first: a pipe or device under that name would block the open.
+        File.Delete(temp);
         using (var tmp = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             tmp.Write(bytes);
