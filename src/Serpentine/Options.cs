@@ -23,6 +23,8 @@ public sealed class Options
     public bool NoVsync { get; private set; }
     public bool Mute { get; private set; }
     public string? Screenshot { get; private set; }
+    /// <summary>Frames that also save a screenshot, as PATH with "-FRAME" before its extension.</summary>
+    public int[] ScreenshotFrames { get; private set; } = Array.Empty<int>();
     /// <summary>Seconds per frame when frames are stepped at a fixed rate (headless default 1/60).</summary>
     public float? FixedDt { get; private set; }
     public (int Width, int Height)? Size { get; private set; }
@@ -40,6 +42,7 @@ public sealed class Options
     public const string Usage =
         "usage: Serpentine [--scene NAME] [--content DIR] [--data-dir DIR] [--offline] [--seed N] [--mute]\n" +
         "                  [--size WxH] [--no-vsync] [--fixed-dt [SECONDS]] [--frames N] [--screenshot PATH]\n" +
+        "                  [--screenshot-frames N,N,...]\n" +
         "                  [--input-script FILE] [--record-input FILE] [--log-file FILE] [--watch]\n" +
         "       Serpentine --headless --scene NAME --frames N [--dump-state FILE] [--seed N] ...\n" +
         "       Serpentine validate [--content DIR]";
@@ -86,6 +89,15 @@ public sealed class Options
                 case "--input-script": options.InputScript = value; break;
                 case "--record-input": options.RecordInput = value; break;
                 case "--screenshot": options.Screenshot = value; break;
+                case "--screenshot-frames":
+                {
+                    var parts = value!.Split(',');
+                    options.ScreenshotFrames = new int[parts.Length];
+                    for (int k = 0; k < parts.Length; k++)
+                        if (!int.TryParse(parts[k], NumberStyles.None, CultureInfo.InvariantCulture, out options.ScreenshotFrames[k]) || options.ScreenshotFrames[k] < 1)
+                        { error = $"--screenshot-frames expects frame numbers separated by commas, not \"{value}\""; return false; }
+                    break;
+                }
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
                     { error = $"--frames expects a whole number of frames, not \"{Quote(value!)}\""; return false; }
@@ -129,6 +141,7 @@ public sealed class Options
         }
         if (Watch && Scene == null) { error = "--watch needs --scene LEVEL"; return false; }
         if (Headless && Frames == null && !Help) { error = "--headless needs --frames N"; return false; }
+        if (ScreenshotFrames.Length > 0 && Screenshot == null) { error = "--screenshot-frames needs --screenshot PATH"; return false; }
         return true;
     }
 
@@ -148,7 +161,7 @@ public sealed class Options
     private static string Quote(string value) => Engine.Content.ErrorText.Shorten(value);
 
     private static bool TakesValue(string a) => a is "--scene" or "--content" or "--data-dir" or "--log-file" or "--dump-state"
-        or "--input-script" or "--record-input" or "--screenshot" or "--frames" or "--seed" or "--size";
+        or "--input-script" or "--record-input" or "--screenshot" or "--screenshot-frames" or "--frames" or "--seed" or "--size";
 
     private static bool TryParseSize(string s, out (int, int) size)
     {

@@ -56,7 +56,7 @@ public static class Program
         if (options.Command == "validate") return Validate(contentDir, registry, stdout, stderr);
 
         int defaultSeed = options.Headless ? 0 : Environment.TickCount;
-        var runtime = GameSetup.CreateRuntime(options, contentDir, registry, defaultSeed);
+        var runtime = GameSetup.CreateRuntime(options, contentDir, registry, defaultSeed, registerAssets: options.Headless);
         try
         {
             OpenLogFile(runtime, options);
@@ -147,14 +147,20 @@ public static class Program
             Mute = options.Mute,
             FrameLimit = options.Frames ?? 0,
             ScreenshotPath = options.Screenshot,
+            ScreenshotFrames = options.ScreenshotFrames,
             FixedDt = options.FixedDt != null,
             ErrorOutput = stderr,
         };
         if (options.Size is { } size) { desktop.Width = size.Width; desktop.Height = size.Height; }
         PlayerSetup.ApplyWindow(runtime, desktop);
         runtime.ScreenSize = new System.Numerics.Vector2(desktop.Width, desktop.Height);
-        if (!LoadFirstScene(runtime, options, stderr)) return BadInput;
         if (!TryLoadScript(options, stderr, out var script)) return BadInput;
+        // The built-in assets are made and the first scene loads while the window opens.
+        desktop.Prepare = () =>
+        {
+            GameSetup.RegisterAssets(runtime.Assets);
+            return LoadFirstScene(runtime, options, stderr);
+        };
         // A script replaces the devices (its clicks still go through the real interface); a recording wraps them.
         IInputSource devices = script != null
             ? new InputScriptPlayer(script) { ScreenSize = () => runtime.ScreenSize }

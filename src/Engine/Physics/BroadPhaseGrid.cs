@@ -1,5 +1,7 @@
 // Broad phase: a hashed uniform grid of the volumes that have no rigid body. Moving bodies ask it for
 // the volumes near them, so a level of a thousand volumes costs only the few cells each body covers.
+// Each cell is a chain of entries drawn from one shared pool. The pool keeps room for every volume to
+// cover the most cells its size allows, so a volume moving between cells never allocates.
 using System.Numerics;
 
 namespace Serpentine.Engine.Physics;
@@ -10,7 +12,14 @@ internal sealed class BroadPhaseGrid
     private const int MaxCellsPerVolume = 64;
     private const float MinCell = 0.5f, MaxCell = 64f;
 
-    private List<Collider>[] buckets;
+    // Per hashed cell: first and last entry of its chain, or -1. Chains keep insertion order.
+    private int[] head = Array.Empty<int>(), tail = Array.Empty<int>();
+    // The entry pool: the volume, the next entry of the chain (or of the free list), -1 at the end.
+    private Collider?[] entryVolume = new Collider?[256];
+    private int[] entryNext = new int[256];
+    private int freeEntry = -1, usedEntries;
+    // Entries the members may need at once: the sum of each one's largest cell count.
+    private long reserved;
     private int mask;
     private float cellSize = 4f, invCell = 0.25f;
     private readonly List<Collider> members = new();
@@ -21,19 +30,43 @@ internal sealed class BroadPhaseGrid
 
     public BroadPhaseGrid()
     {
-        buckets = NewBuckets(1024);
-        mask = 1023;
+        NewBuckets(1024);
     }
 
     public float CellSize => cellSize;
     public int Count => members.Count;
     public int OversizedCount => oversized.Count;
 
-    private static List<Collider>[] NewBuckets(int n)
+    private void NewBuckets(int n)
     {
-        var b = new List<Collider>[n];
-        for (int i = 0; i < n; i++) b[i] = new List<Collider>(4);
-        return b;
+        head = new int[n];
+        tail = new int[n];
+        Array.Fill(head, -1);
+        Array.Fill(tail, -1);
+        mask = n - 1;
+    }
+
+    /// <summary>The most cells a volume of these bounds can cover at the current cell size, wherever it sits.</summary>
+    private long MostCells(in Bounds b)
+    {
+        var size = (b.Max - b.Min) * invCell;
+        if (!IsFinite(size)) return 0;
+        long n = 1;
+        n *= (long)MathF.Min(MathF.Floor(size.X) + 2f, MaxCellsPerVolume + 1f);
+        n *= (long)MathF.Min(MathF.Floor(size.Y) + 2f, MaxCellsPerVolume + 1f);
+        n *= (long)MathF.Min(MathF.Floor(size.Z) + 2f, MaxCellsPerVolume + 1f);
+        return Math.Min(n, MaxCellsPerVolume);
+    }
+
+    /// <summary>Grows the entry pool, if needed, to hold what every member may cover at once.</summary>
+    private void ReserveEntries()
+    {
+        long want = reserved;
+        if (want <= entryVolume.Length) return;
+        int n = entryVolume.Length;
+        while (n < want) n *= 2;
+        Array.Resize(ref entryVolume, n);
+        Array.Resize(ref entryNext, n);
     }
 
     /// <summary>Puts a volume in the grid, or moves it when its bounds changed since it was placed.</summary>
@@ -42,6 +75,9 @@ internal sealed class BroadPhaseGrid
         if (!c.inGrid) { Insert(c); return; }
         if (c.gridVersion == c.shapeVersion) return;
         c.gridVersion = c.shapeVersion;
+        // A volume that changed size may now need more entries than it reserved.
+        long most = MostCells(c.aabb);
+        if (most > c.gridReserve) { reserved += most - c.gridReserve; c.gridReserve = most; ReserveEntries(); }
         CellRange(c.aabb, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1, out bool big);
         if (big == c.oversized && x0 == c.cellMinX && y0 == c.cellMinY && z0 == c.cellMinZ
             && x1 == c.cellMaxX && y1 == c.cellMaxY && z1 == c.cellMaxZ) return;
@@ -55,6 +91,9 @@ internal sealed class BroadPhaseGrid
         c.gridVersion = c.shapeVersion;
         c.gridIndex = members.Count;
         members.Add(c);
+        c.gridReserve = MostCells(c.aabb);
+        reserved += c.gridReserve;
+        ReserveEntries();
         CellRange(c.aabb, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1, out bool big);
         Place(c, x0, y0, z0, x1, y1, z1, big);
     }
@@ -67,6 +106,8 @@ internal sealed class BroadPhaseGrid
         members[i] = members[last];
         members[i].gridIndex = i;
         members.RemoveAt(last);
+        reserved -= c.gridReserve;
+        c.gridReserve = 0;
         c.inGrid = false;
         c.gridIndex = -1;
     }
@@ -89,9 +130,16 @@ internal sealed class BroadPhaseGrid
         int wanted = 1024;
         while (wanted < n * 4) wanted *= 2;
         for (int i = 0; i < n; i++) Unplace(members[i]);
-        if (wanted > buckets.Length) { buckets = NewBuckets(wanted); mask = wanted - 1; }
+        if (wanted > head.Length) NewBuckets(wanted);
         cellSize = cell;
         invCell = 1f / cell;
+        reserved = 0;
+        for (int i = 0; i < n; i++)
+        {
+            members[i].gridReserve = MostCells(members[i].aabb);
+            reserved += members[i].gridReserve;
+        }
+        ReserveEntries();
         for (int i = 0; i < n; i++)
         {
             var c = members[i];
@@ -115,10 +163,7 @@ internal sealed class BroadPhaseGrid
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
-                {
-                    var list = buckets[Hash(x, y, z)];
-                    for (int i = 0; i < list.Count; i++) Consider(list[i], b, s, into);
-                }
+                    for (int e = head[Hash(x, y, z)]; e >= 0; e = entryNext[e]) Consider(entryVolume[e]!, b, s, into);
     }
 
     private static void Consider(Collider c, in Bounds b, int s, List<Collider> into)
@@ -137,7 +182,46 @@ internal sealed class BroadPhaseGrid
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
-                    buckets[Hash(x, y, z)].Add(c);
+                    Append(Hash(x, y, z), c);
+    }
+
+    private void Append(int cell, Collider c)
+    {
+        int e;
+        if (freeEntry >= 0) { e = freeEntry; freeEntry = entryNext[e]; }
+        else
+        {
+            // Only reached when the reserve was outgrown (a volume grew without a sync); grow rather than fail.
+            if (usedEntries == entryVolume.Length)
+            {
+                Array.Resize(ref entryVolume, usedEntries * 2);
+                Array.Resize(ref entryNext, usedEntries * 2);
+            }
+            e = usedEntries++;
+        }
+        entryVolume[e] = c;
+        entryNext[e] = -1;
+        if (tail[cell] < 0) head[cell] = e;
+        else entryNext[tail[cell]] = e;
+        tail[cell] = e;
+    }
+
+    /// <summary>Takes the volume's entry out of the cell's chain, if it has one there, and frees it.</summary>
+    private void Detach(int cell, Collider c)
+    {
+        int prev = -1;
+        for (int e = head[cell]; e >= 0; prev = e, e = entryNext[e])
+        {
+            if (!ReferenceEquals(entryVolume[e], c)) continue;
+            int next = entryNext[e];
+            if (prev < 0) head[cell] = next;
+            else entryNext[prev] = next;
+            if (tail[cell] == e) tail[cell] = prev;
+            entryVolume[e] = null;
+            entryNext[e] = freeEntry;
+            freeEntry = e;
+            return;
+        }
     }
 
     private void Unplace(Collider c)
@@ -146,7 +230,7 @@ internal sealed class BroadPhaseGrid
         for (int x = c.cellMinX; x <= c.cellMaxX; x++)
             for (int y = c.cellMinY; y <= c.cellMaxY; y++)
                 for (int z = c.cellMinZ; z <= c.cellMaxZ; z++)
-                    buckets[Hash(x, y, z)].Remove(c);
+                    Detach(Hash(x, y, z), c);
     }
 
     private void CellRange(in Bounds b, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1, out bool big)

@@ -38,6 +38,8 @@ public abstract class Collider : Component
     internal int gridVersion = int.MinValue;
     internal int queryStamp;
     internal int gridIndex = -1;
+    // Grid entries held back for this volume: the most cells its size lets it cover.
+    internal long gridReserve;
 
     internal abstract bool IsSphere { get; }
 
@@ -96,7 +98,7 @@ public abstract class Collider : Component
         world = null; tr = null; id = 0; worldIndex = -1;
         body = null; stepBody = null; bodyEpoch = -1;
         shapeVersion = int.MinValue;
-        inGrid = false; oversized = false; gridIndex = -1; gridVersion = int.MinValue; queryStamp = 0;
+        inGrid = false; oversized = false; gridIndex = -1; gridReserve = 0; gridVersion = int.MinValue; queryStamp = 0;
     }
 
     internal override void Attached() => Scene.Physics.Register(this);

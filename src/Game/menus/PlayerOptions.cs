@@ -1,5 +1,5 @@
 // The player's own options kept in the stored settings: volumes, game speed, reduce motion, the turn key,
-// window switches, the ghost and advertisements. Every reader and the settings screen go through here.
+// window switches and the ghost; advertisements use the ad service's switch. Every reader and the settings screen go through here.
 using Serpentine.Engine;
 using Serpentine.Engine.Input;
 using Serpentine.Engine.Storage;
@@ -17,7 +17,6 @@ public static class PlayerOptions
     public const string Fullscreen = "fullscreen";
     public const string VSync = "vsync";
     public const string Ghost = "ghost";
-    public const string Ads = "ads";
 
     /// <summary>The game speeds offered, in percent.</summary>
     public static readonly int[] Speeds = { 100, 85, 70 };
@@ -27,7 +26,8 @@ public static class PlayerOptions
     public static int Sound(StoredSettings s) => Math.Clamp(s.GetInt(SoundVolume, 100), 0, 100);
     public static bool Moves(StoredSettings s) => s.GetInt(ReduceMotion) == 0;
     public static bool GhostOn(StoredSettings s) => s.GetInt(Ghost, 1) != 0;
-    public static bool AdsOn(StoredSettings s) => s.GetInt(Ads, 1) != 0;
+    /// <summary>Advertisements: the ad service's own switch ("adsoff" 1 is off).</summary>
+    public static bool AdsOn(StoredSettings s) => s.GetInt(Engine.Services.Ads.AdService.AdsOffKey) != 1;
     public static bool FullscreenOn(StoredSettings s) => s.GetInt(Fullscreen) != 0;
     public static bool VSyncOn(StoredSettings s) => s.GetInt(VSync, 1) != 0;
 

@@ -83,7 +83,11 @@ public class settingsmenu : Component
 
     public void ToggleMotion() => Flip(PlayerOptions.ReduceMotion, PlayerOptions.Moves(Settings) ? 1 : 0);
     public void ToggleGhost() => Flip(PlayerOptions.Ghost, PlayerOptions.GhostOn(Settings) ? 0 : 1);
-    public void ToggleAds() => Flip(PlayerOptions.Ads, PlayerOptions.AdsOn(Settings) ? 0 : 1);
+    public void ToggleAds()
+    {
+        Engine.Services.Ads.AdService.SetAdsOff(Settings, PlayerOptions.AdsOn(Settings));
+        Refresh();
+    }
 
     public void ToggleFullscreen()
     {

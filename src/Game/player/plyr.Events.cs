@@ -1,6 +1,7 @@
 // What the head's trigger volume touches: route switches, zones, checkpoints, pickups, enemies and the goal.
 using Serpentine.Engine.Physics;
 using Serpentine.Engine.Rendering;
+using Serpentine.Engine.Scene;
 using Serpentine.Engine.UI;
 using Serpentine.Game.menus;
 using Serpentine.Game.core;
@@ -9,6 +10,9 @@ namespace Serpentine.Game.player;
 
 public partial class plyr
 {
+    // Each pickup taken and the checkpoint index it was counted under; sized for a level's pickups so taking one does not allocate.
+    private readonly Dictionary<GameObject, int> taken = new(128);
+
     public override void OnTriggerEnter(Collider other)
     {
         string tag = other.GameObject.Tag;
@@ -36,8 +40,8 @@ public partial class plyr
             case "chkpt1": chkpt = 1; break;
             case "chkpt2": chkpt = 2; break;
             case "enemy": ReturnToCheckpoint(); break;
-            case "star": AddStar(chkpt); break;
-            case "coin": AddCoin(chkpt); break;
+            case "star": if (Take(other.GameObject)) AddStar(chkpt); break;
+            case "coin": if (Take(other.GameObject)) AddCoin(chkpt); break;
             case "follow": pt = HeadState.Follow; break;
             case "wingame": Win(); break;
             default:
@@ -79,6 +83,7 @@ public partial class plyr
         if (!HeadState.IsCheckpoint(k)) return;
         SetStars(k, 0);
         SetCoins(k, 0);
+        Forget(k);
         // A checkpoint without a return position keeps the head where it is but still restarts the wait.
         if (k < chkptpos.Count) Transform.Position = chkptpos[k];
         ssnkrot = k;
@@ -118,6 +123,23 @@ public partial class plyr
     public int CoinTotal => c0 + c1 + c2 + c3 + c4 + c5 + c6 + c7 + c8 + c9;
     /// <summary>Stars picked up over all checkpoints.</summary>
     public int StarTotal => s0 + s1 + s2 + s3 + s4 + s5 + s6 + s7 + s8 + s9;
+
+    /// <summary>
+    /// Records a pickup as taken under the current checkpoint; false when it was taken already. A pickup counts
+    /// once however often its enter fires (several head volumes, leaving and touching again while it flies).
+    /// </summary>
+    private bool Take(GameObject pickup)
+    {
+        if (!HeadState.IsCheckpoint(chkpt)) return false;
+        return taken.TryAdd(pickup, chkpt);
+    }
+
+    /// <summary>Pickups taken while the checkpoint index was k count again: their counter was just zeroed and they come back.</summary>
+    private void Forget(int k)
+    {
+        foreach (var entry in taken)
+            if (entry.Value == k) taken.Remove(entry.Key);
+    }
 
     private void AddStar(int k)
     {

@@ -46,4 +46,32 @@ public class PhysicsAllocationTests
         Assert.InRange(enters - exits, 0, 40);
         Assert.Equal(enters, volumeCounter.Sum(c => c.enters));
     }
+
+    [Fact]
+    public void VolumesCrowdingIntoOneCellAllocateNothing()
+    {
+        // Volumes without a body move through the grid; gathering a dozen of them in one cell must not grow anything.
+        var rt = new Runtime(7) { RethrowComponentErrors = true };
+        var scene = new global::Serpentine.Engine.Scene.Scene(rt, "crowd");
+        rt.Scenes.Replace(scene);
+        var movers = new List<GameObject>();
+        for (int i = 0; i < 12; i++)
+        {
+            var go = scene.CreateObject($"m{i}");
+            go.Transform.Position = new Vector3(i * 10f, 0f, 0f);
+            go.AddComponent<BoxCollider>(c => { c.isTrigger = true; c.size = new Vector3(1f); });
+            movers.Add(go);
+        }
+        const float dt = 1f / 60f;
+        rt.Step(2, dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < movers.Count; i++)
+        {
+            movers[i].Transform.Position = new Vector3(0.5f, 0.5f, 0.5f);
+            rt.Step(1, dt);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0L, allocated);
+        Assert.Equal(12, scene.Physics.GridVolumeCount);
+    }
 }

@@ -78,11 +78,10 @@ public sealed class HeadLevel
         return go.AddComponent<BoxCollider>(c => c.isTrigger = true);
     }
 
-    /// <summary>The head's first touch of a freshly made trigger with this tag, n times.</summary>
+    /// <summary>The head's first touch of n freshly made triggers with this tag.</summary>
     public void Touch(string tag, int n = 1)
     {
-        var c = Trigger(tag);
-        for (int i = 0; i < n; i++) Head.OnTriggerEnter(c);
+        for (int i = 0; i < n; i++) Head.OnTriggerEnter(Trigger(tag));
     }
 
     /// <summary>The head reaches the goal.</summary>

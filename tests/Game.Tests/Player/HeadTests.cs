@@ -54,6 +54,33 @@ public class HeadTests
     }
 
     [Fact]
+    public void APickupCountsOnceUntilTheHeadIsSentBackOverIt()
+    {
+        var lv = new HeadLevel(setup: h => h.snk.AddRange(new[] { new Vector3(0, -45, 0), new Vector3(0, -135, 0) }));
+        lv.W.Step(60);
+        var early = lv.Trigger("star");
+        lv.Head.OnTriggerEnter(early);
+        lv.Touch("chkpt1");
+        var star = lv.Trigger("star");
+        var coin = lv.Trigger("coin");
+        // Entering again, as a second volume of the head or a touch after leaving would, counts nothing more.
+        for (int i = 0; i < 3; i++)
+        {
+            lv.Head.OnTriggerEnter(star);
+            lv.Head.OnTriggerEnter(coin);
+            lv.Head.OnTriggerEnter(early);
+        }
+        Assert.Equal((1, 1, 1), (lv.Head.s0, lv.Head.s1, lv.Head.c1));
+
+        // Sent back: what was taken since checkpoint 1 comes back and counts again; the earlier star stays taken.
+        lv.Touch("enemy");
+        lv.Head.OnTriggerEnter(star);
+        lv.Head.OnTriggerEnter(coin);
+        lv.Head.OnTriggerEnter(early);
+        Assert.Equal((1, 1, 1, 2), (lv.Head.s0, lv.Head.s1, lv.Head.c1, lv.Head.StarTotal));
+    }
+
+    [Fact]
     public void EnemyReturnsToCheckpointOneAndClearsOnlyItsCounters()
     {
         var lv = new HeadLevel(setup: h => h.snk.AddRange(new[] { new Vector3(0, -45, 0), new Vector3(0, -135, 0) }));
