@@ -52,6 +52,8 @@ public sealed class DeviceInput : IInputSource
             input.SetKey(key, held);
         }
 
+        Pad(input);
+
         Vector2 pos = Raylib.GetMousePosition();
         input.PointerPosition = pos;
         bool primary = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0;
@@ -72,6 +74,30 @@ public sealed class DeviceInput : IInputSource
         }
         input.PointerPosition = pos;
         input.SetPrimary(primary);
+    }
+
+    private bool everFocused;
+
+    // The first gamepad: its D-pad walks menus as the arrows do; A, Start and the right trigger are keys of
+    // their own. Losing the window's focus is held like a key too, so the game pauses and a recording keeps it.
+    private void Pad(InputState input)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        everFocused |= focused;
+        input.SetKey(Key.WindowUnfocused, everFocused && !focused);
+        if (!Raylib.IsGamepadAvailable(0)) return;
+        Hold(input, Key.Up, GamepadButton.LeftFaceUp);
+        Hold(input, Key.Down, GamepadButton.LeftFaceDown);
+        Hold(input, Key.Left, GamepadButton.LeftFaceLeft);
+        Hold(input, Key.Right, GamepadButton.LeftFaceRight);
+        input.SetKey(Key.PadA, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
+        input.SetKey(Key.PadStart, Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight));
+        input.SetKey(Key.PadRightTrigger, Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2));
+    }
+
+    private static void Hold(InputState input, Key key, GamepadButton button)
+    {
+        if (Raylib.IsGamepadButtonDown(0, button)) input.SetKey(key, true);
     }
 
     private static bool Pressed(ReadOnlySpan<PressQueue.Press> presses, KeyboardKey key)

@@ -201,6 +201,8 @@ public sealed class ReplayStore
 
     private static void AddTaps(InputState input, Key tapKey)
     {
+        // A gamepad's A and right trigger turn whatever key is bound.
+        if (input.GetKeyDown(Key.PadA) || input.GetKeyDown(Key.PadRightTrigger)) input.AddFingerDown(input.PointerPosition, false);
         if (tapKey != Key.None)
         {
             if (input.GetKeyDown(tapKey)) input.AddFingerDown(input.PointerPosition, false);

@@ -1,5 +1,5 @@
-// Walking the interface with keys: the arrows move a focus between buttons and sliders, Enter presses the
-// focused button, Left and Right move a focused slider. Nothing has the focus until an arrow is pressed.
+// Walking the interface with keys: the arrows (a gamepad's D-pad) move a focus between buttons and sliders,
+// Enter (or A) presses the focused button, Left and Right move a focused slider. Nothing has the focus until an arrow is pressed.
 using System.Numerics;
 using Serpentine.Engine.Input;
 using Serpentine.Engine.Scene;
@@ -50,7 +50,8 @@ public sealed class UiFocus
 
         // Alt+Enter belongs to the window (fullscreen).
         bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
-        if (at >= 0 && Focused != null && !alt && input.GetKeyDown(Key.Enter) && nodes[at].Button is { interactable: true } b)
+        bool confirm = (!alt && input.GetKeyDown(Key.Enter)) || input.GetKeyDown(Key.PadA);
+        if (at >= 0 && Focused != null && confirm && nodes[at].Button is { interactable: true } b)
             b.Scene.Invoke(b, static c => ((Button)c).Press());
     }
 

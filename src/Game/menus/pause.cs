@@ -1,6 +1,7 @@
 // The in-level pause button: marks the paused state with time scale 0.99, hides the chosen character while
 // paused and turns its icon object.
 using System.Collections.Generic;
+using Serpentine.Engine.Input;
 using Serpentine.Engine.Scene;
 using Serpentine.Game.core;
 
@@ -22,6 +23,13 @@ public class pause : Component
 
     // A button added after this component (built in code) is picked up here.
     public override void Start() => button.Register(this, Pressed);
+
+    public override void Update()
+    {
+        // A gamepad's Start toggles the pause; a window that loses its focus pauses a running level.
+        if (Input.GetKeyDown(Key.PadStart)) Pressed();
+        else if (Input.GetKeyDown(Key.WindowUnfocused) && Clock.TimeScale == PlayerOptions.RunningScale(Runtime)) Pressed();
+    }
 
     public void Pressed()
     {

@@ -45,6 +45,28 @@ public class PlayerOptionsTests
         Assert.Equal(0.85f, run.Runtime.Clock.TimeScale);
     }
 
+    [Fact]
+    public void StartTogglesThePauseAndALostWindowFocusPauses()
+    {
+        var run = Level();
+        run.Step(5);
+        var clock = run.Runtime.Clock;
+        run.Press(Key.PadStart);
+        run.Step(2);
+        Assert.Equal(pause.PausedScale, clock.TimeScale);
+        Assert.True(run.Named("settings").ActiveInHierarchy, "the pause panel");
+        run.Press(Key.PadStart);
+        run.Step(2);
+        Assert.Equal(1f, clock.TimeScale);
+        // Losing the focus pauses; getting it back leaves the pause to the player.
+        run.Hold(Key.WindowUnfocused, true);
+        run.Step(2);
+        Assert.Equal(pause.PausedScale, clock.TimeScale);
+        run.Hold(Key.WindowUnfocused, false);
+        run.Step(2);
+        Assert.Equal(pause.PausedScale, clock.TimeScale);
+    }
+
     [Theory]
     // A full-speed run always beats a slower one; then fewer frames, then more coins.
     [InlineData(100, 900, 20, 85, 800, 30, true)]
@@ -67,6 +89,9 @@ public class PlayerOptionsTests
     [InlineData(Key.T, Key.T, true)]
     [InlineData(Key.T, Key.Space, false)]
     [InlineData(Key.T, Key.Enter, false)]
+    // A gamepad's A and right trigger turn whatever key is bound.
+    [InlineData(Key.T, Key.PadA, true)]
+    [InlineData(Key.None, Key.PadRightTrigger, true)]
     public void OnlyTheBoundTurnKeyTurns(Key bound, Key pressed, bool turns)
     {
         var run = Level(rt => { if (bound != Key.None) rt.Settings.SetInt(PlayerOptions.TurnKey, (int)bound); });
