@@ -174,6 +174,10 @@ public class PlayerOptionsWindowTests(WindowSession session, ITestOutputHelper o
 
     private Process Start(string shot, params string[] args)
     {
+        // Real presses go to whatever window is under the pointer: wait until no other game window is up
+        // (other tests start long runs of their own in the background).
+        var until = DateTime.UtcNow.AddSeconds(180);
+        while (Xdo("search", "--name", "^Serpentine$").Trim().Length > 0 && DateTime.UtcNow < until) Thread.Sleep(500);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(GamePath);
         foreach (var a in args) psi.ArgumentList.Add(a);
