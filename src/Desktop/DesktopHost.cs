@@ -60,6 +60,10 @@ public sealed class DesktopHost
         PressQueue.Install();
         Raylib.SetWindowMinSize(320, 180);
         FitLargestMonitor(err);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        runtime.Window.Fullscreen = options.Fullscreen;
+        runtime.Window.VSync = options.VSync;
+        vsyncOn = options.VSync;
         if (!options.VSync) Raylib.SetTargetFPS(0);
         else
         {
@@ -110,7 +114,8 @@ public sealed class DesktopHost
             if (Raylib.WindowShouldClose() || rt.App.QuitRequested) break;
             if (limit > 0 && FramesRun >= limit) break;
             PressQueue.NextFrame();
-            HandleWindowKeys();
+            HandleWindowKeys(rt);
+            ApplyWindowSwitches(rt);
             rt.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             float dt = options.FixedDt ? DesktopOptions.FixedStep : Raylib.GetFrameTime();
             frame.LastFrame = limit > 0 && FramesRun + 1 >= limit;
@@ -151,14 +156,28 @@ public sealed class DesktopHost
     }
 
     /// <summary>F11 and Alt+Enter switch between the window and borderless fullscreen.</summary>
-    private static void HandleWindowKeys()
+    private static void HandleWindowKeys(Runtime rt)
     {
         var presses = PressQueue.Frame;
         for (int i = 0; i < presses.Length; i++)
         {
             var p = presses[i];
             if (p.Key == KeyboardKey.F11 || (p.Alt && p.Key is KeyboardKey.Enter or KeyboardKey.KpEnter))
-                Raylib.ToggleBorderlessWindowed();
+                rt.Window.Fullscreen = !rt.Window.Fullscreen;
         }
+    }
+
+    private bool vsyncOn;
+
+    // The settings screen changes these while the game runs.
+    private void ApplyWindowSwitches(Runtime rt)
+    {
+        if (rt.Window.Fullscreen != (bool)Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        if (rt.Window.VSync == vsyncOn) return;
+        vsyncOn = rt.Window.VSync;
+        if (vsyncOn) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(vsyncOn ? (hz > 0 ? hz : 60) : 0);
     }
 }

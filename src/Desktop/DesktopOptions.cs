@@ -9,6 +9,8 @@ public sealed class DesktopOptions
     public int Height { get; set; } = 720;
     public bool VSync { get; set; } = true;
     public bool Mute { get; set; }
+    /// <summary>Start in borderless fullscreen.</summary>
+    public bool Fullscreen { get; set; }
     /// <summary>Quit after this many frames (0: run until closed).</summary>
     public int FrameLimit { get; set; }
     /// <summary>Where to save the last frame as PNG (null: no screenshot).</summary>

@@ -52,6 +52,8 @@ public sealed class DeviceInput : IInputSource
             input.SetKey(key, held);
         }
 
+        Pad(input);
+
         Vector2 pos = Raylib.GetMousePosition();
         input.PointerPosition = pos;
         bool primary = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0;
@@ -67,13 +69,35 @@ public sealed class DeviceInput : IInputSource
                 input.SetPrimary(true);
                 input.AddFingerDown(p.Position);
             }
-            // Space and Enter are taps off the interface, so the game plays with one key.
-            // Alt+Enter belongs to the window (fullscreen), not the game.
-            else if (p.Key == KeyboardKey.Space || (!p.Alt && p.Key is KeyboardKey.Enter or KeyboardKey.KpEnter))
-                input.AddFingerDown(pos, false);
+            // The turn key (Space and Enter unless another is bound) is a key press here; the engine's replay
+            // store turns it into a tap after the keys are recorded, so a recorded run plays back with its own key.
         }
         input.PointerPosition = pos;
         input.SetPrimary(primary);
+    }
+
+    private bool everFocused;
+
+    // The first gamepad: its D-pad walks menus as the arrows do; A, Start and the right trigger are keys of
+    // their own. Losing the window's focus is held like a key too, so the game pauses and a recording keeps it.
+    private void Pad(InputState input)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        everFocused |= focused;
+        input.SetKey(Key.WindowUnfocused, everFocused && !focused);
+        if (!Raylib.IsGamepadAvailable(0)) return;
+        Hold(input, Key.Up, GamepadButton.LeftFaceUp);
+        Hold(input, Key.Down, GamepadButton.LeftFaceDown);
+        Hold(input, Key.Left, GamepadButton.LeftFaceLeft);
+        Hold(input, Key.Right, GamepadButton.LeftFaceRight);
+        input.SetKey(Key.PadA, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
+        input.SetKey(Key.PadStart, Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight));
+        input.SetKey(Key.PadRightTrigger, Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2));
+    }
+
+    private static void Hold(InputState input, Key key, GamepadButton button)
+    {
+        if (Raylib.IsGamepadButtonDown(0, button)) input.SetKey(key, true);
     }
 
     private static bool Pressed(ReadOnlySpan<PressQueue.Press> presses, KeyboardKey key)

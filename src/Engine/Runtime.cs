@@ -21,6 +21,10 @@ public sealed class Runtime
     public AppService App { get; }
     public AudioSettings Audio { get; } = new();
     public ImmediateGui Gui { get; } = new();
+    /// <summary>Fullscreen and vsync as the game wants them; a window host applies changes.</summary>
+    public WindowSwitches Window { get; } = new();
+    /// <summary>Every level run recorded, the best runs kept and played back, and the tap key.</summary>
+    public ReplayStore Replays { get; }
     /// <summary>Layout, hit testing, button presses and scroll drags of the current scene's canvases.</summary>
     public UiSystem Ui { get; }
     /// <summary>Meshes, textures, materials and clips by name.</summary>
@@ -43,6 +47,7 @@ public sealed class Runtime
         Scenes = new SceneManager(this);
         App = new AppService(this);
         Ui = new UiSystem(this);
+        Replays = new ReplayStore(this);
     }
 
     /// <summary>Runs one frame of <paramref name="unscaledDt"/> real seconds, in the engine's fixed order.</summary>
@@ -51,7 +56,7 @@ public sealed class Runtime
         // 1. input (the layout first, so hit tests see the UI as it stands now)
         Ui.Refresh();
         Input.BeginFrame();
-        InputSource?.Fill(Input, Clock.FrameCount + 1);
+        Replays.Fill(Input, Clock.FrameCount + 1, InputSource);
         AfterInput?.Invoke(this);
         // 2. clock
         Clock.BeginFrame(unscaledDt);

@@ -29,6 +29,8 @@ public sealed class Options
     public float? FixedDt { get; private set; }
     public (int Width, int Height)? Size { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Play the scene's best run back instead of the devices.</summary>
+    public bool Watch { get; private set; }
     /// <summary>Arguments that were accepted with a change (a window size cut to the cap), one line each.</summary>
     public List<string> Warnings { get; } = new();
 
@@ -41,7 +43,7 @@ public sealed class Options
         "usage: Serpentine [--scene NAME] [--content DIR] [--data-dir DIR] [--offline] [--seed N] [--mute]\n" +
         "                  [--size WxH] [--no-vsync] [--fixed-dt [SECONDS]] [--frames N] [--screenshot PATH]\n" +
         "                  [--screenshot-frames N,N,...]\n" +
-        "                  [--input-script FILE] [--record-input FILE] [--log-file FILE]\n" +
+        "                  [--input-script FILE] [--record-input FILE] [--log-file FILE] [--watch]\n" +
         "       Serpentine --headless --scene NAME --frames N [--dump-state FILE] [--seed N] ...\n" +
         "       Serpentine validate [--content DIR]";
 
@@ -78,6 +80,7 @@ public sealed class Options
                 case "--no-vsync": options.NoVsync = true; break;
                 case "--mute": options.Mute = true; break;
                 case "--help": options.Help = true; break;
+                case "--watch": options.Watch = true; break;
                 case "--scene": options.Scene = value; break;
                 case "--content": options.ContentDir = value; break;
                 case "--data-dir": options.DataDir = value; break;
@@ -136,6 +139,7 @@ public sealed class Options
                 if (g is not ("--content" or "--help")) { error = $"validate takes only --content, not {g}"; return false; }
             return true;
         }
+        if (Watch && Scene == null) { error = "--watch needs --scene LEVEL"; return false; }
         if (Headless && Frames == null && !Help) { error = "--headless needs --frames N"; return false; }
         if (ScreenshotFrames.Length > 0 && Screenshot == null) { error = "--screenshot-frames needs --screenshot PATH"; return false; }
         return true;

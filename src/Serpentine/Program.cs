@@ -62,6 +62,7 @@ public static class Program
             OpenLogFile(runtime, options);
             // Held for the whole run: the folder's lock, and the last save when the run ends.
             using var settings = Engine.Storage.SettingsFile.Attach(runtime, Engine.Storage.DataFolders.DataDir(options.DataDir));
+            PlayerSetup.Attach(runtime, settings, options);
             return options.Headless ? RunHeadless(runtime, options, stdout, stderr) : RunWindow(runtime, options, stderr);
         }
         catch (Exception e)
@@ -112,6 +113,8 @@ public static class Program
             stderr.WriteLine("serpentine: --screenshot needs the window; drop --headless");
             return BadInput;
         }
+        // Headless runs are the ones made to check runs: they keep the state hashes of checkpoints and goals.
+        runtime.Replays.HashChecks = true;
         if (!LoadFirstScene(runtime, options, stderr)) return BadInput;
         if (!TryLoadScript(options, stderr, out var script)) return BadInput;
         if (script != null) runtime.InputSource = new InputScriptPlayer(script, runtime.InputSource) { ScreenSize = () => runtime.ScreenSize };
@@ -149,6 +152,7 @@ public static class Program
             ErrorOutput = stderr,
         };
         if (options.Size is { } size) { desktop.Width = size.Width; desktop.Height = size.Height; }
+        PlayerSetup.ApplyWindow(runtime, desktop);
         runtime.ScreenSize = new System.Numerics.Vector2(desktop.Width, desktop.Height);
         if (!TryLoadScript(options, stderr, out var script)) return BadInput;
         // The built-in assets are made and the first scene loads while the window opens.

@@ -75,8 +75,11 @@ public sealed class InputWindowTests(WindowSession session, ITestOutputHelper ou
         output.WriteLine($"exit {game.ExitCode}\n{stdout.Result}\n{err.Result}");
         var lines = File.ReadAllLines(record);
         output.WriteLine(string.Join("\n", lines));
-        // Three clicks, three Space taps, two Enter taps: eight taps off the interface; the two button clicks on it.
-        Assert.Equal(8, lines.Count(l => l.Contains(" tap ") && l.EndsWith("offui")));
+        // Three clicks are taps off the interface, the two button clicks taps on it; Space and Enter are
+        // recorded as the keys they are (the turn key becomes a tap after the recording, wherever it is played).
+        Assert.Equal(3, lines.Count(l => l.Contains(" tap ") && l.EndsWith("offui")));
+        Assert.Equal(3, lines.Count(l => l.EndsWith(" key down Space")));
+        Assert.True(lines.Count(l => l.EndsWith(" key down Enter")) >= 2, "the two Enter presses");
         Assert.Equal(2, lines.Count(l => l.Contains(" tap ") && l.EndsWith("onui")));
         // Every quick click went down and up.
         Assert.Equal(5, lines.Count(l => l.Contains(" mouse down ")));

@@ -67,6 +67,7 @@ public sealed unsafe class UiDrawer
             else if (g is Text t) DrawText(t, n.Rect, c, n.Scale);
         }
         if (scissorOn) { EndScissorMode(); scissorOn = false; }
+        DrawFocus(rt.Ui);
         DrawBoxes(rt.Gui);
         textures.EndFrame();
     }
@@ -132,6 +133,24 @@ public sealed unsafe class UiDrawer
         float x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - m.X) / 2 : r.Right - m.X;
         float y = row == 0 ? r.Y : row == 1 ? r.Y + (r.Height - m.Y) / 2 : r.Bottom - m.Y;
         return new Vector2(x, y);
+    }
+
+    private static readonly RColor FocusEdge = new(255, 220, 90, 255);
+
+    // The element the keys walk to wears a bright frame.
+    private static void DrawFocus(UiSystem ui)
+    {
+        var go = ui.Focus.Focused;
+        if (go == null) return;
+        var nodes = ui.Nodes;
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            if (nodes[i].Object != go) continue;
+            var r = nodes[i].Rect;
+            float t = MathF.Max(2f, 3f * nodes[i].Scale);
+            DrawRectangleLinesEx(new Rectangle(r.X - t, r.Y - t, r.Width + 2 * t, r.Height + 2 * t), t, FocusEdge);
+            return;
+        }
     }
 
     private void DrawBoxes(ImmediateGui gui)

@@ -7,6 +7,10 @@ public sealed class AudioSettings
 
     /// <summary>Global listener volume, 0..1 (values outside are clamped when mixing).</summary>
     public float ListenerVolume { get; set; } = 1f;
+    /// <summary>The player's volume for music sources, 0..1 (times the listener volume).</summary>
+    public float MusicVolume { get; set; } = 1f;
+    /// <summary>The player's volume for every other source, 0..1 (times the listener volume).</summary>
+    public float SoundVolume { get; set; } = 1f;
     /// <summary>All sound off (the --mute switch).</summary>
     public bool Muted { get; set; }
     /// <summary>How many plays were requested in all (tests and the silent mixer count them).</summary>
@@ -31,7 +35,8 @@ public sealed class AudioSettings
         Muted || ActiveListener(scene) == null ? 0f : Clamp01(ListenerVolume);
 
     /// <summary>The volume a source is heard at, given <see cref="HeardVolume"/>.</summary>
-    public static float SourceVolume(AudioSource s, float heard) => s.mute ? 0f : Clamp01(s.volume) * heard;
+    public static float SourceVolume(AudioSource s, float heard) =>
+        s.mute ? 0f : Clamp01(s.volume) * heard * Clamp01(s.music ? s.Runtime.Audio.MusicVolume : s.Runtime.Audio.SoundVolume);
 
     private static float Clamp01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
 }

@@ -17,6 +17,8 @@ public sealed class AudioSource : Component
     public bool loop;
     public bool playOnAwake;
     public bool mute;
+    /// <summary>Music: heard at the player's music volume instead of the sound volume.</summary>
+    public bool music;
 
     /// <summary>Bumped on every Play; the backend restarts the sound when it moves.</summary>
     public int PlayVersion { get; private set; }

@@ -14,7 +14,8 @@ public sealed class InputRecorder : IInputSource, IDisposable
     private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 
     private readonly IInputSource? inner;
-    private readonly TextWriter writer;
+    private readonly TextWriter? writer;
+    private readonly List<InputEvent>? list;
     private readonly bool ownsWriter;
     private readonly bool[] wasHeld = new bool[Keys.Length];
     private bool primaryWasHeld;
@@ -29,6 +30,12 @@ public sealed class InputRecorder : IInputSource, IDisposable
         this.inner = inner;
         this.ownsWriter = ownsWriter;
         writer.Write("# input recording: frame, then event (tap, mouse, pointer, key)\n");
+    }
+
+    /// <summary>Keeps the events in <paramref name="into"/> instead of writing them (with room reserved, a frame allocates nothing).</summary>
+    public InputRecorder(List<InputEvent> into)
+    {
+        list = into;
     }
 
     /// <summary>Records what <paramref name="runtime"/>'s current source feeds it, into a new file at <paramref name="path"/>.</summary>
@@ -87,7 +94,7 @@ public sealed class InputRecorder : IInputSource, IDisposable
                 Ui = f.IsOverGui ? UiPlacement.On : UiPlacement.Off,
             });
         }
-        if (EventsWritten != before) writer.Flush();
+        if (EventsWritten != before) writer?.Flush();
     }
 
     private void Mouse(int frame, bool down, Vector2 at) =>
@@ -98,16 +105,17 @@ public sealed class InputRecorder : IInputSource, IDisposable
 
     private void Write(in InputEvent e)
     {
-        writer.Write(e.ToString());
-        writer.Write('\n');
         EventsWritten++;
+        if (list != null) { list.Add(e); return; }
+        writer!.Write(e.ToString());
+        writer.Write('\n');
     }
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        writer.Flush();
-        if (ownsWriter) writer.Dispose();
+        writer?.Flush();
+        if (ownsWriter) writer?.Dispose();
     }
 }

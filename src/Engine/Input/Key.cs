@@ -10,4 +10,8 @@ public enum Key
     Left, Right, Up, Down,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    /// <summary>A gamepad's A / cross button, its Start button and its right trigger.</summary>
+    PadA, PadStart, PadRightTrigger,
+    /// <summary>Held while the window has lost the focus it had (recorded like a key, so a run replays its pause).</summary>
+    WindowUnfocused,
 }

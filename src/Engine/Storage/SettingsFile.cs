@@ -29,8 +29,8 @@ namespace Serpentine.Engine.Storage;
 public sealed class SettingsFile : ISettingsStore, IDisposable
 {
     public const string FileName = "settings.json";
-    public const string BackupSuffix = ".bak";
-    public const string TempSuffix = ".tmp";
+    public const string BackupSuffix = AtomicFile.BackupSuffix;
+    public const string TempSuffix = AtomicFile.TempSuffix;
     public const string BrokenSuffix = ".broken-";
     public const string LockFileName = "serpentine.lock";
 
@@ -236,17 +236,7 @@ public sealed class SettingsFile : ISettingsStore, IDisposable
         if (failing && Environment.TickCount64 < retryAfter) return false;
         try
         {
-            var bytes = SettingsFormat.Serialize(values);
-            // A leftover temp file goes first: a pipe or device under that name would block the open.
-            File.Delete(TempPath);
-            using (var tmp = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                tmp.Write(bytes);
-                // Through to the disk before the swap: the new name must never point at unwritten data.
-                tmp.Flush(flushToDisk: true);
-            }
-            if (File.Exists(FilePath)) File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
-            else File.Move(TempPath, FilePath);
+            AtomicFile.Write(FilePath, SettingsFormat.Serialize(values));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -46,6 +46,14 @@ public sealed class Clock
         fixedAccumulator += dt;
     }
 
+    /// <summary>Game time, the physics accumulator and the smoothed dt start over (a level run starts from a known clock).</summary>
+    public void RestartGameTime()
+    {
+        time = 0;
+        fixedAccumulator = 0f;
+        SmoothDt = 1f / 60f;
+    }
+
     /// <summary>Takes one fixed interval out of the accumulator, if it holds one.</summary>
     internal bool TryTakeFixedStep()
     {

@@ -16,8 +16,9 @@ public struct UiNode
     public float Scale;
     /// <summary>Index of the parent node, -1 for a canvas.</summary>
     public int Parent;
-    /// <summary>The enabled graphic, button and scroll view on the object, if any.</summary>
+    /// <summary>The enabled graphic, button, scroll view and slider on the object, if any.</summary>
     public Graphic? Graphic;
     public Button? Button;
     public ScrollView? Scroll;
+    public Slider? Slider;
 }

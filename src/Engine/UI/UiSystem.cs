@@ -26,15 +26,23 @@ public sealed class UiSystem
 
     private Button? pressed, hovered;
     private ScrollView? dragCandidate, dragging;
+    private Slider? sliding;
     private Vector2 downAt, lastPointer;
 
     public UiSystem(Runtime runtime)
     {
         this.runtime = runtime;
         runtime.Input.OverUiTest = IsOverUi;
-        runtime.AfterInput += static rt => rt.Ui.ProcessPointer();
+        Focus = new UiFocus(runtime);
+        runtime.AfterInput += static rt =>
+        {
+            rt.Ui.ProcessPointer();
+            rt.Ui.Focus.ProcessKeys(rt.Input);
+        };
     }
 
+    /// <summary>The keyboard focus: arrows walk the buttons and sliders, Enter presses.</summary>
+    public UiFocus Focus { get; }
     /// <summary>The laid-out elements of the current scene, in drawing order.</summary>
     public ReadOnlySpan<UiNode> Nodes => new(nodes, 0, count);
     /// <summary>The screen size of the last layout.</summary>
@@ -124,6 +132,7 @@ public sealed class UiSystem
         n.Graphic = Enabled(go.GetComponent<Graphic>());
         n.Button = Enabled(go.GetComponent<Button>());
         n.Scroll = Enabled(go.GetComponent<ScrollView>());
+        n.Slider = Enabled(go.GetComponent<Slider>());
 
         // A scroll view shows and hits its children only inside its own rectangle.
         var childClip = n.Scroll != null ? clip.Intersect(px) : clip;
@@ -172,6 +181,25 @@ public sealed class UiSystem
         return null;
     }
 
+    private Slider? SliderAt(int hit)
+    {
+        for (int i = hit; i >= 0; i = nodes[i].Parent)
+            if (nodes[i].Slider is { interactable: true } s) return s;
+        return null;
+    }
+
+    // The value follows the pointer across the track while it is held; letting go ends the slide.
+    private void Slide(Slider s, Vector2 p, bool held)
+    {
+        int node = NodeOf(s);
+        if (node >= 0 && !s.IsDestroyed && s.IsActiveAndEnabled)
+        {
+            var r = nodes[node].Rect;
+            if (r.Width > 0) s.Scene.Invoke(s, c => ((Slider)c).SetFraction((p.X - r.X) / r.Width));
+        }
+        if (!held || s.IsDestroyed || !s.IsActiveAndEnabled) { s.IsDragging = false; sliding = null; }
+    }
+
     private int NodeOf(Component c)
     {
         for (int i = 0; i < count; i++) if (nodes[i].Object == c.GameObject) return i;
@@ -196,7 +224,10 @@ public sealed class UiSystem
             pressed = b != null && b.interactable ? b : null;
             dragCandidate = hit >= 0 ? ScrollAt(hit) : null;
             downAt = lastPointer = p;
+            sliding = hit >= 0 ? SliderAt(hit) : null;
+            if (sliding != null) { sliding.IsDragging = true; dragCandidate = null; }
         }
+        if (sliding != null) Slide(sliding, p, input.PrimaryHeld || input.PrimaryDown);
 
         if (input.PrimaryHeld || input.PrimaryDown) Drag(p);
 

@@ -28,6 +28,6 @@ public class levelbest : Component
         float target = (head.tminutes > 0f ? head.tminutes * 60f : 0f) + head.tseconds;
         int coins = head.CoinTotal;
         int stars = Records.StarsEarned(coins, head.MaxCoin, head.StarTotal, seconds, target);
-        Records.Submit(Settings, level, stars, coins, (int)seconds);
+        Records.Submit(Settings, level, stars, coins, (int)seconds, PlayerOptions.Speed(Settings));
     }
 }

@@ -22,6 +22,8 @@ public class levelcard : Component
     public Image star3;
     public Text time;
     public Text coins;
+    /// <summary>The card's "Watch best run" button, told which level it plays.</summary>
+    public watchbest watch;
     public Color earned = new(1f, 0.84f, 0.2f, 1f);
     public Color missing = new(0.75f, 0.75f, 0.75f, 0.3f);
     /// <summary>Number and name on a pale scenery colour (snow, sand) are drawn dark to stay readable.</summary>
@@ -35,7 +37,8 @@ public class levelcard : Component
         (seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
 
     public static string TimeLine(LevelInfo info, LevelRecord best) =>
-        !info.Built ? "coming soon" : "Best " + (best.Won ? Clock(best.Seconds) : "-:--") + " / " + Clock(info.target);
+        !info.Built ? "coming soon" : "Best " + (best.Won ? Clock(best.Seconds) : "-:--") + " / " + Clock(info.target)
+            + (best.Won && best.Speed < 100 ? " at " + best.Speed.ToString(CultureInfo.InvariantCulture) + " %" : "");
 
     public static string CoinLine(LevelInfo info, LevelRecord best) =>
         !info.Built ? "" : "Coins " + (best.Won ? best.Coins.ToString(CultureInfo.InvariantCulture) : "-") + " / " + info.coins.ToString(CultureInfo.InvariantCulture);
@@ -44,6 +47,7 @@ public class levelcard : Component
     public void Show(LevelInfo info, bool unlocked, LevelRecord best)
     {
         level = info.level;
+        if (watch != null) watch.level = info.level;
         if (face != null)
         {
             var c = info.colour;

@@ -1,6 +1,7 @@
 // The in-level pause button: marks the paused state with time scale 0.99, hides the chosen character while
 // paused and turns its icon object.
 using System.Collections.Generic;
+using Serpentine.Engine.Input;
 using Serpentine.Engine.Scene;
 using Serpentine.Game.core;
 
@@ -23,13 +24,21 @@ public class pause : Component
     // A button added after this component (built in code) is picked up here.
     public override void Start() => button.Register(this, Pressed);
 
+    public override void Update()
+    {
+        // A gamepad's Start toggles the pause; a window that loses its focus pauses a running level.
+        if (Input.GetKeyDown(Key.PadStart)) Pressed();
+        else if (Input.GetKeyDown(Key.WindowUnfocused) && Clock.TimeScale == PlayerOptions.RunningScale(Runtime)) Pressed();
+    }
+
     public void Pressed()
     {
         int c = Progress.ChosenCharacter(Settings);
-        if (Clock.TimeScale != 1f)
+        float running = PlayerOptions.RunningScale(Runtime);
+        if (Clock.TimeScale != running)
         {
-            // Paused, or slowed by something else: either way this press resumes.
-            Clock.TimeScale = 1f;
+            // Paused, or slowed by something else: either way this press resumes at the player's game speed.
+            Clock.TimeScale = running;
             Character(c)?.SetActive(true);
             if (gb != null) gb.Transform.Rotation = Frame.FromEuler(0f, -90f, 0f);
         }

@@ -43,7 +43,8 @@ public partial class plyr
         scorevalue = Settings.GetInt(Progress.ScoreKey, scorevalue);
         digging = 0;
         startTime = Clock.Time;
-        Clock.TimeScale = 1f;
+        // The player's game speed (full speed unless chosen slower in the settings).
+        Clock.TimeScale = PlayerOptions.RunningScale(Runtime);
         velocity = Random.OnUnitSphere();
         wanderForce = GetRandomWanderForce();
         tr = FindWithTag("sphere4");

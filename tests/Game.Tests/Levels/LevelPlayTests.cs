@@ -123,9 +123,11 @@ public class LevelPlayTests
             Assert.False(c.uprja);
             Assert.Equal(c.spawn, c.Transform.Position);
         }
-        // The camera waits at the checkpoint's pose with the head.
+        // The camera shakes for a moment, then waits at the checkpoint's pose with the head.
         var rig = run.Runtime.Scene.FindWithTag("MainCamera")!.GetComponent<crot>()!;
         run.Step();
+        Assert.NotEqual(rig.chkptpos[1], rig.Transform.Position);
+        run.Step(25);
         Assert.Equal(rig.chkptpos[1], rig.Transform.Position);
 
         // The contact's own frame is the first of the fifty the head waits.
