@@ -17,6 +17,7 @@ public class LevelPlayTests
     [InlineData("1", "2")]
     [InlineData("2", "levels")]
     [InlineData("3", "levels")]
+    [InlineData("5", "levels")]
     public void TheReplayWinsWithEveryCoinThreeStarsInTimeThenNextMovesOn(string level, string next)
     {
         int n = int.Parse(level);
@@ -60,6 +61,7 @@ public class LevelPlayTests
     [InlineData("1", "levels", "levels")]
     [InlineData("2", "retry", "2")]
     [InlineData("3", "retry", "3")]
+    [InlineData("5", "retry", "5")]
     public void TheWinPanelsOtherButtons(string level, string button, string scene)
     {
         var run = new LevelRun(level);
