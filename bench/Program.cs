@@ -10,7 +10,13 @@ public static class Program
         if (what is "physics" or "all") Physics.PhysicsBench.Run();
         if (what is "levels" or "all") Levels.LevelBench.Run(args.Length > 1 ? args[1] : "1");
         // Needs a display (xvfb-run): the window at 1280x720, vsync off.
-        if (what is "render" or "all") return RenderBench.Run(Console.Out);
+        if (what is "render" or "all")
+        {
+            int rc = RenderBench.Run(Console.Out);
+            if (rc != 0 || what == "render") return rc;
+        }
+        // Every shipped level played by its author run in the window (needs a display too).
+        if (what is "render-levels" or "all") return RenderLevelsBench.Run(Console.Out, args.Skip(1).ToArray());
         return 0;
     }
 }

@@ -9,10 +9,10 @@ public static class BuiltinAssets
     public static void Register(AssetRegistry assets)
     {
         assets.Register("mesh:cube", BuiltinMeshes.Cube());
-        assets.Register("mesh:sphere", BuiltinMeshes.Sphere());
+        assets.Register("mesh:sphere", BuiltinMeshes.DetailedSphere());
         assets.Register("mesh:plane", BuiltinMeshes.Plane());
         assets.Register("mesh:quad", BuiltinMeshes.Quad());
-        assets.Register("mesh:cylinder", BuiltinMeshes.Cylinder());
+        assets.Register("mesh:cylinder", BuiltinMeshes.DetailedCylinder());
         assets.Register("mesh:capsule", BuiltinMeshes.Capsule());
 
         var white = BuiltinTextures.Solid("white", Color.White);
@@ -48,5 +48,6 @@ public static class BuiltinAssets
         assets.Register("material:water", water);
 
         LevelAssets.Register(assets);
+        SkinTextures.Register(assets);
     }
 }

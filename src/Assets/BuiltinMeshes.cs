@@ -26,6 +26,35 @@ public static class BuiltinMeshes
         return b.Build("cube");
     }
 
+    /// <summary>
+    /// The shared sphere with coarser stand-ins for small on-screen sizes: each is drawn only while its
+    /// outline stays within about half a pixel of the full sphere's.
+    /// </summary>
+    public static Mesh DetailedSphere()
+    {
+        var full = Sphere();
+        var mid = Sphere(16, 11);
+        var low = Sphere(10, 7);
+        full.Coarser = mid;
+        full.CoarserBelowPixels = 24f;
+        mid.Coarser = low;
+        mid.CoarserBelowPixels = 9f;
+        low.Coarser = Sphere(6, 4);
+        low.CoarserBelowPixels = 3f;
+        return full;
+    }
+
+    /// <summary>The shared cylinder with a coarser stand-in for small on-screen sizes.</summary>
+    public static Mesh DetailedCylinder()
+    {
+        var full = Cylinder();
+        full.Coarser = Cylinder(12);
+        full.CoarserBelowPixels = 14f;
+        full.Coarser.Coarser = Cylinder(6);
+        full.Coarser.CoarserBelowPixels = 3f;
+        return full;
+    }
+
     /// <summary>A sphere of radius 0.5 from latitude rings.</summary>
     public static Mesh Sphere(int slices = 24, int stacks = 16)
     {

@@ -12,6 +12,8 @@ public sealed class DesktopHost
     public const string Title = "Serpentine";
     /// <summary>Exit code when no window can be opened.</summary>
     public const int NoDisplayExitCode = 3;
+    /// <summary>Exit code when the options' preparation said no (it gave its own message).</summary>
+    public const int PreparationFailedExitCode = 2;
 
     private readonly DesktopOptions options;
 
@@ -33,8 +35,10 @@ public sealed class DesktopHost
     public int Run(Runtime runtime)
     {
         var err = options.ErrorOutput ?? Console.Error;
+        var preparing = options.Prepare is { } prepare ? Task.Run(prepare) : null;
         if (!DisplayCheck.Available(out var why))
         {
+            if (preparing != null && !preparing.GetAwaiter().GetResult()) return PreparationFailedExitCode;
             err.WriteLine($"Serpentine cannot open its window: {why}.");
             return NoDisplayExitCode;
         }
@@ -47,11 +51,13 @@ public sealed class DesktopHost
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!(bool)Raylib.IsWindowReady())
         {
+            if (preparing != null && !preparing.GetAwaiter().GetResult()) return PreparationFailedExitCode;
             err.WriteLine("Serpentine cannot open its window: the window system refused it.");
             return NoDisplayExitCode;
         }
         // Escape belongs to the game.
         Raylib.SetExitKey(KeyboardKey.Null);
+        PressQueue.Install();
         Raylib.SetWindowMinSize(320, 180);
         if (!options.VSync) Raylib.SetTargetFPS(0);
         else
@@ -62,13 +68,20 @@ public sealed class DesktopHost
             Raylib.SetTargetFPS(hz > 0 ? hz : 60);
         }
 
+        if (preparing != null && !preparing.GetAwaiter().GetResult())
+        {
+            PressQueue.Uninstall();
+            Raylib.CloseWindow();
+            return PreparationFailedExitCode;
+        }
+
         var previousRenderer = runtime.Renderer;
         var previousInput = runtime.InputSource;
         FrameRenderer? frame = null;
         var audio = new AudioBackend();
         try
         {
-            frame = new FrameRenderer(runtime, options.ScreenshotPath);
+            frame = new FrameRenderer(runtime, options.ScreenshotPath, options.ScreenshotFrames);
             audio.Init(options.Mute, runtime.Log);
             runtime.Renderer = frame;
             runtime.InputSource = options.Input ?? new DeviceInput();
@@ -81,6 +94,7 @@ public sealed class DesktopHost
             frame?.Unload();
             runtime.Renderer = previousRenderer;
             runtime.InputSource = previousInput;
+            PressQueue.Uninstall();
             Raylib.CloseWindow();
         }
         return 0;
@@ -94,6 +108,7 @@ public sealed class DesktopHost
         {
             if (Raylib.WindowShouldClose() || rt.App.QuitRequested) break;
             if (limit > 0 && FramesRun >= limit) break;
+            PressQueue.NextFrame();
             HandleWindowKeys();
             rt.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             float dt = options.FixedDt ? DesktopOptions.FixedStep : Raylib.GetFrameTime();
@@ -116,8 +131,12 @@ public sealed class DesktopHost
     /// <summary>F11 and Alt+Enter switch between the window and borderless fullscreen.</summary>
     private static void HandleWindowKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-            Raylib.ToggleBorderlessWindowed();
+        var presses = PressQueue.Frame;
+        for (int i = 0; i < presses.Length; i++)
+        {
+            var p = presses[i];
+            if (p.Key == KeyboardKey.F11 || (p.Alt && p.Key is KeyboardKey.Enter or KeyboardKey.KpEnter))
+                Raylib.ToggleBorderlessWindowed();
+        }
     }
 }

@@ -13,12 +13,19 @@ public sealed class DesktopOptions
     public int FrameLimit { get; set; }
     /// <summary>Where to save the last frame as PNG (null: no screenshot).</summary>
     public string? ScreenshotPath { get; set; }
+    /// <summary>Frames (from 1) that also save a screenshot, as the path with "-FRAME" before its extension.</summary>
+    public int[] ScreenshotFrames { get; set; } = Array.Empty<int>();
     /// <summary>Step game time by exactly 1/60 s per frame, whatever the wall clock says.</summary>
     public bool FixedDt { get; set; }
     /// <summary>Scripted input used instead of the keyboard and mouse.</summary>
     public IInputSource? Input { get; set; }
     /// <summary>Open the window hidden (benchmarks); it still draws and reads back.</summary>
     public bool Hidden { get; set; }
+    /// <summary>
+    /// Work run on another thread while the window opens (making assets, loading the first scene); the first
+    /// frame waits for it, and false ends the run with <see cref="DesktopHost.PreparationFailedExitCode"/>.
+    /// </summary>
+    public Func<bool>? Prepare { get; set; }
     /// <summary>Where the one-line "cannot open a window" message goes (standard error by default).</summary>
     public TextWriter? ErrorOutput { get; set; }
 

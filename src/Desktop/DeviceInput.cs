@@ -36,20 +36,49 @@ public sealed class DeviceInput : IInputSource
 
     public void Fill(InputState input, int frame)
     {
-        for (int i = 0; i < Map.Length; i++) input.SetKey(Map[i].key, Raylib.IsKeyDown(Map[i].device));
-        // The keypad's Enter is the same key to the game.
-        if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) input.SetKey(Key.Enter, true);
+        var presses = PressQueue.Frame;
+        for (int i = 0; i < Map.Length; i++)
+        {
+            var (device, key) = Map[i];
+            bool held = Raylib.IsKeyDown(device);
+            // The keypad's Enter is the same key to the game.
+            if (key == Key.Enter) held |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
+            // A press counts even when the key was let go again before this frame looked.
+            if (Pressed(presses, device) || (key == Key.Enter && Pressed(presses, KeyboardKey.KpEnter)))
+            {
+                if (input.GetKey(key)) input.SetKey(key, false);
+                input.SetKey(key, true);
+            }
+            input.SetKey(key, held);
+        }
 
         Vector2 pos = Raylib.GetMousePosition();
         input.PointerPosition = pos;
-        input.SetPrimary(Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0);
-        // The user-interface hit test decides whether a click lands on the interface.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.AddFingerDown(pos);
+        bool primary = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0;
+        for (int i = 0; i < presses.Length; i++)
+        {
+            var p = presses[i];
+            if (p.IsPrimary)
+            {
+                // Down (and up again, if it was let go within the frame) at the point it went down at;
+                // the user-interface hit test decides whether the click lands on the interface.
+                if (input.PrimaryHeld) input.SetPrimary(false);
+                input.PointerPosition = p.Position;
+                input.SetPrimary(true);
+                input.AddFingerDown(p.Position);
+            }
+            // Space and Enter are taps off the interface, so the game plays with one key.
+            // Alt+Enter belongs to the window (fullscreen), not the game.
+            else if (p.Key == KeyboardKey.Space || (!p.Alt && p.Key is KeyboardKey.Enter or KeyboardKey.KpEnter))
+                input.AddFingerDown(pos, false);
+        }
+        input.PointerPosition = pos;
+        input.SetPrimary(primary);
+    }
 
-        // Space and Enter are taps off the interface, so the game plays with one key.
-        // Alt+Enter belongs to the window (fullscreen), not the game.
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) input.AddFingerDown(pos, false);
-        if (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))) input.AddFingerDown(pos, false);
+    private static bool Pressed(ReadOnlySpan<PressQueue.Press> presses, KeyboardKey key)
+    {
+        for (int i = 0; i < presses.Length; i++) if (!presses[i].IsPrimary && presses[i].Key == key) return true;
+        return false;
     }
 }

@@ -11,14 +11,17 @@ internal sealed class FrameRenderer : IFrameRenderer
     private readonly SceneRenderer scene;
     private readonly UiDrawer ui;
     private readonly string? screenshotPath;
+    private readonly int[] shotFrames;
+    private int frameNumber;
 
     /// <summary>Set by the host when the coming frame is the last one of the run.</summary>
     public bool LastFrame { get; set; }
     public bool Captured { get; private set; }
     public SceneRenderer Scene => scene;
 
-    public FrameRenderer(Runtime rt, string? screenshotPath)
+    public FrameRenderer(Runtime rt, string? screenshotPath, int[]? shotFrames = null)
     {
+        this.shotFrames = shotFrames ?? Array.Empty<int>();
         scene = new SceneRenderer(rt);
         ui = new UiDrawer(rt);
         this.screenshotPath = screenshotPath;
@@ -29,12 +32,18 @@ internal sealed class FrameRenderer : IFrameRenderer
         Raylib.BeginDrawing();
         scene.Render(rt);
         ui.Draw(rt);
+        frameNumber++;
+        if (screenshotPath != null && Array.IndexOf(shotFrames, frameNumber) >= 0) Capture(rt, FramePath(screenshotPath, frameNumber), last: false);
         // A quit asked for during this frame makes it the last one.
-        if (screenshotPath != null && (LastFrame || rt.App.QuitRequested)) Capture(rt);
+        if (screenshotPath != null && (LastFrame || rt.App.QuitRequested)) Capture(rt, screenshotPath, last: true);
         Raylib.EndDrawing();
     }
 
-    private void Capture(Runtime rt)
+    /// <summary>"shot.png" for frame 40 is "shot-40.png".</summary>
+    public static string FramePath(string path, int frame) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{frame}{Path.GetExtension(path)}");
+
+    private void Capture(Runtime rt, string screenshotPath, bool last)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -44,7 +53,7 @@ internal sealed class FrameRenderer : IFrameRenderer
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             if (!(bool)Raylib.ExportImage(image, full)) rt.Log.Write($"could not save the screenshot to {full}");
-            else Captured = true;
+            else if (last) Captured = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

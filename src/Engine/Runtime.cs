@@ -10,18 +10,6 @@ using Serpentine.Engine.UI;
 
 namespace Serpentine.Engine;
 
-/// <summary>Fills a frame's input state (the window's devices, a recorded script).</summary>
-public interface IInputSource
-{
-    void Fill(InputState input, int frame);
-}
-
-/// <summary>Draws a frame (the window backend). Without one, cameras still get OnPreCull.</summary>
-public interface IFrameRenderer
-{
-    void Render(Runtime runtime);
-}
-
 public sealed class Runtime
 {
     public Clock Clock { get; } = new();

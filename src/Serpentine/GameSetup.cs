@@ -50,13 +50,14 @@ public static class GameSetup
     }
 
     /// <summary>A runtime with its scene source, seed, network switch, sound switch and screen size from the options.</summary>
-    public static Runtime CreateRuntime(Options options, string contentDir, ComponentRegistry registry, int defaultSeed)
+    /// <param name="registerAssets">False when the caller registers the built-in assets itself (the window does it while it opens).</param>
+    public static Runtime CreateRuntime(Options options, string contentDir, ComponentRegistry registry, int defaultSeed, bool registerAssets = true)
     {
         var runtime = new Runtime(options.Seed ?? defaultSeed);
         runtime.App.Offline = options.Offline;
         runtime.Audio.Muted = options.Mute;
         if (options.Size is { } size) runtime.ScreenSize = new System.Numerics.Vector2(size.Width, size.Height);
-        RegisterAssets(runtime.Assets);
+        if (registerAssets) RegisterAssets(runtime.Assets);
         runtime.Scenes.Source = new ContentSceneSource(contentDir, registry);
         return runtime;
     }

@@ -26,7 +26,7 @@ public static class Program
         catch (Exception e)
         {
             // One line, never a stack trace: the log file has the details when one is open.
-            stderr.WriteLine($"serpentine: internal error: {e.GetType().Name}: {e.Message}");
+            stderr.WriteLine(ErrorText.Line($"serpentine: internal error: {e.GetType().Name}: {e.Message}"));
             return InternalError;
         }
     }
@@ -37,7 +37,7 @@ public static class Program
         if (TimingReport.Wants(args)) return TimingReport.Run(args, stdout, stderr);
         if (!Options.TryParse(args, out var options, out var error))
         {
-            stderr.WriteLine($"serpentine: {error} (--help for usage)");
+            stderr.WriteLine(ErrorText.Line($"serpentine: {error} (--help for usage)"));
             return BadInput;
         }
         if (options.Help)
@@ -45,17 +45,18 @@ public static class Program
             stdout.WriteLine(Options.Usage);
             return Ok;
         }
+        foreach (var warning in options.Warnings) stderr.WriteLine(ErrorText.Line($"serpentine: {warning}"));
         var contentDir = GameSetup.FindContentDir(options.ContentDir, out error);
         if (contentDir == null)
         {
-            stderr.WriteLine($"serpentine: {error}");
+            stderr.WriteLine(ErrorText.Line($"serpentine: {error}"));
             return BadInput;
         }
         var registry = GameSetup.CreateRegistry();
-        if (options.Command == "validate") return Validate(contentDir, registry, stdout);
+        if (options.Command == "validate") return Validate(contentDir, registry, stdout, stderr);
 
         int defaultSeed = options.Headless ? 0 : Environment.TickCount;
-        var runtime = GameSetup.CreateRuntime(options, contentDir, registry, defaultSeed);
+        var runtime = GameSetup.CreateRuntime(options, contentDir, registry, defaultSeed, registerAssets: options.Headless);
         try
         {
             OpenLogFile(runtime, options);
@@ -74,11 +75,17 @@ public static class Program
         }
     }
 
-    private static int Validate(string contentDir, ComponentRegistry registry, TextWriter stdout)
+    private static int Validate(string contentDir, ComponentRegistry registry, TextWriter stdout, TextWriter stderr)
     {
         var probe = new Runtime();
         GameSetup.RegisterAssets(probe.Assets);
         var validator = new SceneValidator(new ContentSceneSource(contentDir, registry), probe.Assets);
+        if (validator.SceneNames().Count == 0)
+        {
+            // Most likely the wrong folder: "0 scenes, ok" would pass a check that checked nothing.
+            stderr.WriteLine(ErrorText.Line($"serpentine: {contentDir} holds no scenes (no scenes/*.json)"));
+            return BadInput;
+        }
         var errors = validator.ValidateAll();
         foreach (var e in errors) stdout.WriteLine(e);
         int files = validator.SceneNames().Count + validator.TemplateNames().Count;
@@ -94,7 +101,7 @@ public static class Program
         int before = runtime.Log.Lines.Count;
         if (runtime.Scenes.Load(name)) return true;
         // The scene manager said what was wrong in the log; those lines are the message.
-        for (int i = before; i < runtime.Log.Lines.Count; i++) stderr.WriteLine(runtime.Log.Lines[i]);
+        for (int i = before; i < runtime.Log.Lines.Count; i++) stderr.WriteLine(ErrorText.Line(runtime.Log.Lines[i]));
         return false;
     }
 
@@ -108,17 +115,20 @@ public static class Program
         if (!LoadFirstScene(runtime, options, stderr)) return BadInput;
         if (!TryLoadScript(options, stderr, out var script)) return BadInput;
         if (script != null) runtime.InputSource = new InputScriptPlayer(script, runtime.InputSource) { ScreenSize = () => runtime.ScreenSize };
-        using var recorder = options.RecordInput != null ? InputRecorder.Attach(runtime, options.RecordInput) : null;
+        if (!TryStartRecording(options, runtime.InputSource, stderr, out var recording)) return BadInput;
+        if (recording != null) runtime.InputSource = recording.Value.Recorder;
         var host = new HeadlessHost(runtime, options);
-        host.Run(options.Frames ?? 0);
+        try { host.Run(options.Frames ?? 0); }
+        finally { recording?.Recorder.Dispose(); }
         stdout.WriteLine(host.Summary());
+        if (!RecordingWritten(recording, stderr)) return Failed;
         if (options.DumpState != null)
         {
             var dump = StateDump.Write(runtime);
             try { File.WriteAllBytes(options.DumpState, dump); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                stderr.WriteLine($"serpentine: cannot write {options.DumpState}: {e.Message}");
+                stderr.WriteLine(ErrorText.Line($"serpentine: cannot write {options.DumpState}: {e.Message}"));
                 return Failed;
             }
             stdout.WriteLine($"state sha256 {StateDump.Hash(dump)} ({options.DumpState})");
@@ -134,26 +144,59 @@ public static class Program
             Mute = options.Mute,
             FrameLimit = options.Frames ?? 0,
             ScreenshotPath = options.Screenshot,
+            ScreenshotFrames = options.ScreenshotFrames,
             FixedDt = options.FixedDt != null,
             ErrorOutput = stderr,
         };
         if (options.Size is { } size) { desktop.Width = size.Width; desktop.Height = size.Height; }
         runtime.ScreenSize = new System.Numerics.Vector2(desktop.Width, desktop.Height);
-        if (!LoadFirstScene(runtime, options, stderr)) return BadInput;
         if (!TryLoadScript(options, stderr, out var script)) return BadInput;
+        // The built-in assets are made and the first scene loads while the window opens.
+        desktop.Prepare = () =>
+        {
+            GameSetup.RegisterAssets(runtime.Assets);
+            return LoadFirstScene(runtime, options, stderr);
+        };
         // A script replaces the devices (its clicks still go through the real interface); a recording wraps them.
         IInputSource devices = script != null
             ? new InputScriptPlayer(script) { ScreenSize = () => runtime.ScreenSize }
             : new Desktop.DeviceInput();
-        InputRecorder? recorder = null;
-        if (options.RecordInput != null)
+        if (!TryStartRecording(options, devices, stderr, out var recording)) return BadInput;
+        desktop.Input = recording?.Recorder ?? devices;
+        int code;
+        try { code = new Desktop.DesktopHost(desktop).Run(runtime); }
+        finally { recording?.Recorder.Dispose(); }
+        return RecordingWritten(recording, stderr) ? code : Failed;
+    }
+
+    /// <summary>
+    /// Starts --record-input around <paramref name="inner"/>. Its first line is written through at once, so a
+    /// path that cannot be written (a missing folder, a folder, a full disk) is one line before the run.
+    /// </summary>
+    private static bool TryStartRecording(Options options, IInputSource? inner, TextWriter stderr, out (InputRecorder Recorder, RecordingFile File)? recording)
+    {
+        recording = null;
+        if (options.RecordInput == null) return true;
+        var file = RecordingFile.Create(options.RecordInput, out var error);
+        if (file != null)
         {
-            recorder = new InputRecorder(new StreamWriter(options.RecordInput), devices, ownsWriter: true);
-            devices = recorder;
+            var writer = new StreamWriter(file);
+            var recorder = new InputRecorder(writer, inner, ownsWriter: true);
+            writer.Flush();
+            if (file.Failure == null) { recording = (recorder, file); return true; }
+            error = file.Failure;
+            recorder.Dispose();
         }
-        desktop.Input = devices;
-        try { return new Desktop.DesktopHost(desktop).Run(runtime); }
-        finally { recorder?.Dispose(); }
+        stderr.WriteLine(ErrorText.Line($"serpentine: cannot write {options.RecordInput}: {error}"));
+        return false;
+    }
+
+    /// <summary>False, with one line, when the recording stopped part way (the disk filled up during the run).</summary>
+    private static bool RecordingWritten((InputRecorder Recorder, RecordingFile File)? recording, TextWriter stderr)
+    {
+        if (recording?.File.Failure is not { } failure) return true;
+        stderr.WriteLine(ErrorText.Line($"serpentine: the input recording {recording.Value.File.Path} stopped part way: {failure}"));
+        return false;
     }
 
     /// <summary>Reads --input-script if given; a missing or broken script is one clear message per bad line.</summary>
@@ -163,18 +206,29 @@ public static class Program
         if (options.InputScript == null) return true;
         try
         {
-            script = InputScript.Load(options.InputScript);
+            script = InputScript.Parse(ReadScript(options.InputScript), options.InputScript);
             return true;
         }
         catch (InputScriptException e)
         {
-            foreach (var line in e.Errors) stderr.WriteLine($"serpentine: {line}");
+            foreach (var line in e.Errors) stderr.WriteLine(ErrorText.Line($"serpentine: {line}"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"serpentine: cannot read input script {options.InputScript}: {e.Message}");
+            stderr.WriteLine(ErrorText.Line($"serpentine: cannot read input script {options.InputScript}: {e.Message}"));
         }
         return false;
+    }
+
+    /// <summary>Largest input script read: a recording of hours is a few megabytes.</summary>
+    public const int MaxScriptBytes = 64 << 20;
+
+    // Read with a cap, so a device that never ends (a link to /dev/zero) is an error, not the memory filling up.
+    private static string ReadScript(string path)
+    {
+        var bytes = Engine.Storage.BoundedFile.ReadAll(path, MaxScriptBytes) ?? throw new IOException($"larger than {MaxScriptBytes >> 20} MB");
+        using var reader = new StreamReader(new MemoryStream(bytes));
+        return reader.ReadToEnd();
     }
 
     private static void OpenLogFile(Runtime runtime, Options options)

@@ -7,7 +7,7 @@ namespace Serpentine.Desktop.Tests;
 
 // Real-time sound is timed by the wall clock: it joins the window collection so it never runs while
 // a window scenario loads every core.
-[Collection("window")]
+[Collection("window"), Trait("Category", "Sound")]
 public class AudioCaptureTests(ITestOutputHelper output)
 {
     private const float Loud = 0.05f, Quiet = 0.005f;

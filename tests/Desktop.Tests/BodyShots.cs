@@ -27,30 +27,154 @@ public static class BodyShots
         return (File.Exists(path) ? File.ReadAllText(path) : "") + "\n" + extra + "\n";
     }
 
-    /// <summary>Runs the game in a window for <paramref name="frames"/> frames at 1/60 s and keeps its last frame as NAME.png.</summary>
-    public static (PngImage? Image, string Path, string Log) Window(string display, string name, string scene, int frames, string script)
+    /// <summary>One launch of the game and the screenshots it saved (frame number to picture).</summary>
+    public sealed class Run
+    {
+        public required string Log { get; init; }
+        public required string DataDir { get; init; }
+        public required Dictionary<int, string> Paths { get; init; }
+
+        /// <summary>The picture of that frame, or null (with the run's log in the failure) when it was not saved.</summary>
+        public (PngImage? Image, string Path, string Log) At(int frame)
+        {
+            var path = Paths.TryGetValue(frame, out var p) ? p : $"(frame {frame} was not asked for)";
+            return (File.Exists(path) ? PngImage.Load(path) : null, path, Log);
+        }
+    }
+
+    private static readonly Dictionary<string, Lazy<Run>> Shared = new();
+
+    /// <summary>
+    /// The game run once per <paramref name="name"/> for the whole test run, screenshots at every frame of
+    /// <paramref name="frames"/> (the checks that share the run ask for their frames up front).
+    /// </summary>
+    public static Run SharedRun(string display, string name, string scene, string script, IReadOnlyCollection<int> frames)
+    {
+        Lazy<Run> run;
+        lock (Shared)
+        {
+            if (!Shared.TryGetValue(name, out run!)) Shared[name] = run = new Lazy<Run>(() => Window(display, name, scene, frames, script));
+        }
+        return run.Value;
+    }
+
+    /// <summary>Runs the game in a window at 1/60 s a frame up to the last of <paramref name="frames"/>, saving each as NAME-FRAME.png.</summary>
+    public static Run Window(string display, string name, string scene, IReadOnlyCollection<int> frames, string script)
     {
         Directory.CreateDirectory(ShotsDir);
         var shot = Path.Combine(ShotsDir, name + ".png");
         var scriptFile = Path.Combine(ShotsDir, name + ".txt");
-        var data = Path.Combine(ShotsDir, "data-" + Environment.ProcessId);
-        File.Delete(shot);
+        var data = Path.Combine(ShotsDir, $"data-{name}-{Environment.ProcessId}");
+        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        int last = frames.Max();
+        var paths = new Dictionary<int, string>();
+        foreach (var f in frames)
+        {
+            paths[f] = f == last ? shot : Path.Combine(ShotsDir, $"{name}-{f}.png");
+            File.Delete(paths[f]);
+        }
         File.WriteAllText(scriptFile, script);
         var program = Path.Combine(AppContext.BaseDirectory, "Serpentine.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[]
         {
-            program, "--scene", scene, "--frames", frames.ToString(), "--screenshot", shot, "--fixed-dt", "--mute",
+            program, "--scene", scene, "--frames", last.ToString(), "--screenshot", shot, "--fixed-dt", "--no-vsync", "--mute",
             "--seed", Seed.ToString(), "--size", $"{Width}x{Height}", "--content", ContentDir, "--data-dir", data, "--input-script", scriptFile,
+            "--screenshot-frames", string.Join(",", frames),
         }) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
         if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException($"{name} did not finish"); }
-        var log = $"exit {p.ExitCode}\n{output}\n{err.Result}";
-        return (File.Exists(shot) ? PngImage.Load(shot) : null, shot, log);
+        return new Run { Log = $"exit {p.ExitCode}\n{output}\n{err.Result}", DataDir = data, Paths = paths };
     }
+
+    /// <summary>
+    /// Level 1 played by its winning script, one launch for every check that looks at it: the body before
+    /// and after it unfolds (40, 230), the zig-zag (300), a coin in flight, mid-run (420) and the win (1250).
+    /// </summary>
+    public static Run LevelOne(string display) =>
+        SharedRun(display, "level1", "1", Script("1"), new[] { 40, 230, 300, CoinTrailFrame().Frame, 420, 1250 });
+
+    /// <summary>Level 2's winning taps and one wrong tap after the second checkpoint: the spikes send the head back there.</summary>
+    public static string LevelTwoHitScript => Script("2", "600 tap offui");
+
+    /// <summary>Six frames after that hit (the body gone) and four after the head drives again (the body back), found headless.</summary>
+    public static (int Hidden, int Back) LevelTwoHitFrames()
+    {
+        lock (Shared)
+        {
+            if (hitFrames is { } known) return known;
+            var twin = new Twin("2", LevelTwoHitScript);
+            var head = twin.Runtime.Scene.FindWithTag("Player")!.GetComponent<Serpentine.Game.player.plyr>()!;
+            while (head.pt != 100 && twin.Frame < 900) twin.StepTo(twin.Frame + 1);
+            int hit = twin.Frame;
+            while (!head.oncemore && twin.Frame < 2000) twin.StepTo(twin.Frame + 1);
+            hitFrames = (hit + 6, twin.Frame + 4);
+            return hitFrames.Value;
+        }
+    }
+
+    private static (int, int)? hitFrames;
+
+    /// <summary>Level 2 with the wrong tap, one launch with both of its frames.</summary>
+    public static Run LevelTwoHit(string display)
+    {
+        var (hidden, back) = LevelTwoHitFrames();
+        return SharedRun(display, "2-hit", "2", LevelTwoHitScript, new[] { hidden, back });
+    }
+
+    /// <summary>
+    /// A player's way from the menu to level 2, one launch: Play in the menu, level 1 in the level select
+    /// (it starts in frame 32), the level's own taps shifted by those 31 frames, and Next on the win panel.
+    /// </summary>
+    public static Run Flow(string display)
+    {
+        var script = new List<string> { "20 click 640 530", "30 click 181 205" };
+        foreach (var line in File.ReadAllLines(Path.Combine(ContentDir, "replays", "1.txt")))
+        {
+            var words = line.Split('#')[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0) continue;
+            script.Add($"{int.Parse(words[0]) + 31} {string.Join(' ', words.Skip(1))}");
+        }
+        script.Add("1200 click 450 530");
+        return SharedRun(display, "flow", "menu", string.Join("\n", script) + "\n", new[] { FlowFrames });
+    }
+
+    public const int FlowFrames = 1290;
+
+    /// <summary>Starts the long runs at once, side by side, so the checks that need them find them done or under way.</summary>
+    public static void StartLongRuns(string display)
+    {
+        Task.Run(() => LevelOne(display));
+        Task.Run(() => LevelTwoHit(display));
+        Task.Run(() => Flow(display));
+    }
+
+    /// <summary>A fifth of a second into the flight of the first coin the head takes in level 1 (found headless).</summary>
+    public static (int Frame, Vector3 Spawn, Vector3 At, bool Sparkle) CoinTrailFrame()
+    {
+        lock (Shared)
+        {
+            if (coinTrail is { } known) return known;
+            var twin = new Twin("1", Script("1"));
+            Serpentine.Game.collect.coin? taken = null;
+            while (taken == null && twin.Frame < 400)
+            {
+                twin.StepTo(twin.Frame + 1);
+                foreach (var go in twin.Runtime.Scene.Objects)
+                    if (go.GetComponent<Serpentine.Game.collect.coin>() is { uprja: true } c && go.Tag == "coin") { taken = c; break; }
+            }
+            if (taken == null) throw new InvalidOperationException("the head takes no coin in level 1's first 400 frames");
+            int frame = twin.Frame + 12;
+            twin.StepTo(frame);
+            coinTrail = (frame, taken.spawn, taken.Transform.Position, taken.Transform.GetChild(0).GameObject.ActiveSelf);
+            return coinTrail.Value;
+        }
+    }
+
+    private static (int, Vector3, Vector3, bool)? coinTrail;
 
     /// <summary>The same scene, script and frame step headless: the world as the window drew it.</summary>
     public sealed class Twin

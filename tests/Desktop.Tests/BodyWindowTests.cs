@@ -7,17 +7,22 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Collection("window")]
+[Collection("window"), Trait("Category", "Window")]
 public sealed class BodyWindowTests(WindowSession session, ITestOutputHelper output)
 {
-    private PngImage? Shot(string name, string scene, int frames, string script)
+    // Level 1 shots come from the one shared run of level 1; other scenes from a run of their own with
+    // every frame the test asks for.
+    private PngImage? Shot(string name, string scene, int frame, string script, params int[] alsoFrames)
     {
         if (session.Display == null)
         {
             output.WriteLine($"SKIPPED: the window tests need a display: {session.Why}.");
             return null;
         }
-        var (png, path, log) = BodyShots.Window(session.Display, name, scene, frames, script);
+        var run = scene == "1" && script == BodyShots.Script("1")
+            ? BodyShots.LevelOne(session.Display)
+            : BodyShots.SharedRun(session.Display, name, scene, script, alsoFrames.Append(frame).ToArray());
+        var (png, path, log) = run.At(frame);
         output.WriteLine($"{name}: {path}");
         Assert.True(png != null, log);
         return png;
@@ -100,8 +105,7 @@ public sealed class BodyWindowTests(WindowSession session, ITestOutputHelper out
     [WindowFact]
     public void AfterAnEnemyHitTheBodyVanishesAndReappearsAtItsCheckpoint()
     {
-        // Level 2's winning taps and one wrong tap after the second checkpoint: the spikes send the head back there.
-        var script = BodyShots.Script("2", "600 tap offui");
+        var script = BodyShots.LevelTwoHitScript;
         var twin = new BodyShots.Twin("2", script);
         var head = twin.Runtime.Scene.FindWithTag("Player")!.GetComponent<Serpentine.Game.player.plyr>()!;
         while (head.pt != 100 && twin.Frame < 900) twin.StepTo(twin.Frame + 1);
@@ -115,8 +119,9 @@ public sealed class BodyWindowTests(WindowSession session, ITestOutputHelper out
         int back = twin.Frame + 4;
         twin.StepTo(back);
 
-        var hidden = Shot("2-hit-vanished", "2", hit + 6, script);
-        var shown = Shot("2-hit-reappeared", "2", back, script);
+        Assert.Equal(BodyShots.LevelTwoHitFrames(), (hit + 6, back));
+        var hidden = Shot("2-hit", "2", hit + 6, script, back);
+        var shown = Shot("2-hit", "2", back, script, hit + 6);
         if (hidden == null || shown == null) return;
         double gone = SkinShare(hidden, hiddenTwin, Along(poses), out int seenGone);
         double again = SkinShare(shown, twin, Along(twin.Segments()), out int seenAgain);

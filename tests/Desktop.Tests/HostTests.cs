@@ -3,7 +3,7 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Collection("window")]
+[Collection("window"), Trait("Category", "Window")]
 public sealed class HostTests
 {
     private readonly WindowSession session;

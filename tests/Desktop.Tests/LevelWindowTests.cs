@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Collection("window")]
+[Collection("window"), Trait("Category", "Window")]
 public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
 {
     private static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "serpentine-window-tests");
@@ -20,14 +20,16 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
         // The orange Play button (left of its label) and the white title above it.
         AssertNear(png, 510, 520, 242, 153, 26, 12);
         Assert.True(Count(png, 380, 40, 900, 170, IsWhite) > 2000, "no title");
-        // The bank: a dark box at the top right, under the coin total box, with light digits in it.
-        Assert.True(Count(png, 1090, 96, 1260, 146, (r, g, b) => r > 200 && g > 180 && b < 170) > 60, "no bank digits");
+        // The bank: a dark box at the top left with light digits in it, clear of the total box at the top right.
+        Assert.True(Count(png, 70, 24, 240, 70, (r, g, b) => r > 200 && g > 180 && b < 170) > 60, "no bank digits");
+        // The total box's label in readable type: a good number of white pixels in the box.
+        Assert.True(Count(png, 1130, 40, 1260, 80, IsWhite) > 150, "no total label");
     }
 
     [Fact]
     public void LevelOneMidRunShowsTheTrackTheSnakeAndTheCounters()
     {
-        var png = Game("level1-mid", "--scene", "1", "--frames", "420", "--input-script", Replay("1"));
+        var png = LevelOne(420);
         if (png == null) return;
         AssertNotFlat(png);
         Assert.True(Count(png, 0, 0, 1280, 720, IsSpikeRed) > 3000, "no spikes");
@@ -40,10 +42,9 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
     [Fact]
     public void TheGoalShowsTheWinPanelWithThreeStarsAndTheUnlockSurvivesARestart()
     {
-        var data = Path.Combine(ShotDir, "data-" + Environment.ProcessId);
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        var png = Game("level1-win", "--scene", "1", "--frames", "1250", "--input-script", Replay("1"), "--data-dir", data);
+        var png = LevelOne(1250);
         if (png == null) return;
+        var data = BodyShots.LevelOne(session.Display!).DataDir;
         // Three gold stars in the panel's three slots, and the green Next button under them.
         foreach (int x in new[] { 490, 640, 790 })
             Assert.True(Count(png, x - 40, 290, x + 40, 350, (r, g, b) => r > 230 && g > 190 && b < 90) > 800, $"no star at x {x}");
@@ -67,26 +68,30 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
     }
 
     [Fact]
+    public void LevelThreeShowsTheCanyonWithItsBarrierAheadAndItsAuthorRunWinsThreeStars()
+    {
+        var mid = Game("level3-mid", "--scene", "3", "--frames", "905", "--input-script", Replay("3"));
+        if (mid == null) return;
+        AssertNotFlat(mid);
+        // Purple walls down both sides, the snake between them, the red barrier still closed far ahead.
+        Assert.True(Count(mid, 0, 300, 640, 720, IsCanyonWall) > 5000, "no left wall");
+        Assert.True(Count(mid, 640, 300, 1280, 720, IsCanyonWall) > 5000, "no right wall");
+        Assert.True(Count(mid, 400, 300, 880, 720, IsMoonlitGreen) > 2000, "no snake");
+        Assert.True(Count(mid, 440, 40, 840, 140, IsSpikeRed) > 1500, "no barrier");
+        var win = Game("level3-win", "--scene", "3", "--frames", "2250", "--input-script", Replay("3"));
+        foreach (int x in new[] { 490, 640, 790 })
+            Assert.True(Count(win!, x - 40, 290, x + 40, 350, (r, g, b) => r > 230 && g > 190 && b < 90) > 800, $"no star at x {x}");
+    }
+
+    [Fact]
     public void APlayerGoesFromTheMenuThroughLevelOneToLevelTwo()
     {
-        // Play in the menu, level 1 in the level select (it starts in frame 32), the level's own taps
-        // shifted by those 31 frames, and Next on the win panel.
-        var script = new List<string> { "20 click 640 530", "30 click 181 205" };
-        foreach (var line in File.ReadAllLines(Replay("1")))
-        {
-            var words = line.Split('#')[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (words.Length == 0) continue;
-            script.Add($"{int.Parse(words[0]) + 31} {string.Join(' ', words.Skip(1))}");
-        }
-        script.Add("1200 click 450 530");
-        Directory.CreateDirectory(ShotDir);
-        var path = Path.Combine(ShotDir, $"flow-{Environment.ProcessId}.txt");
-        File.WriteAllLines(path, script);
-        var data = Path.Combine(ShotDir, "data-flow-" + Environment.ProcessId);
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-
-        var png = Game("flow-level2", "--scene", "menu", "--frames", "1290", "--input-script", path, "--data-dir", data);
-        if (png == null) return;
+        if (session.Display == null) { output.WriteLine($"SKIPPED: the window tests need a display: {session.Why}."); return; }
+        var run = BodyShots.Flow(session.Display);
+        var (png, path, log) = run.At(BodyShots.FlowFrames);
+        output.WriteLine($"flow: {path}");
+        Assert.True(png != null, log);
+        var data = run.DataDir;
         // Level 2's sand, its track and spikes, and the first-run character's gold tiara on the head.
         Assert.True(Count(png, 0, 0, 1280, 720, (r, g, b) => r > 200 && g > 150 && g < 200 && b > 80 && b < 140) > 40000, "no desert");
         Assert.True(Count(png, 0, 0, 1280, 720, IsSpikeRed) > 3000, "no spikes");
@@ -97,6 +102,20 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
     }
 
     // ---- running the game ----
+
+    /// <summary>A frame of the one shared run of level 1 played by its winning script.</summary>
+    private PngImage? LevelOne(int frame)
+    {
+        if (session.Display == null)
+        {
+            output.WriteLine($"SKIPPED: the window tests need a display: {session.Why}.");
+            return null;
+        }
+        var (png, path, log) = BodyShots.LevelOne(session.Display).At(frame);
+        output.WriteLine($"level 1 frame {frame}: {path}");
+        Assert.True(png != null, log);
+        return png;
+    }
 
     private PngImage? Game(string shot, params string[] args)
     {
@@ -109,7 +128,7 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
         var png = Path.Combine(ShotDir, $"{shot}-{Environment.ProcessId}.png");
         File.Delete(png);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(GamePath);
+        psi.ArgumentList.Add(GameProgram.Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var a in new[] { "--fixed-dt", "--no-vsync", "--mute", "--screenshot", png }) psi.ArgumentList.Add(a);
         if (!args.Contains("--data-dir")) { psi.ArgumentList.Add("--data-dir"); psi.ArgumentList.Add(Path.Combine(ShotDir, "data-" + shot + "-" + Environment.ProcessId)); }
@@ -137,19 +156,6 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
         return image;
     }
 
-    /// <summary>The game built beside this test assembly's configuration.</summary>
-    private static string GamePath
-    {
-        get
-        {
-            // .../bin/<Configuration>/<framework>/
-            var fw = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            var dll = Path.Combine(SourceTree.Root, "src", "Serpentine", "bin", fw.Parent!.Name, fw.Name, "Serpentine.dll");
-            if (!File.Exists(dll)) throw new FileNotFoundException("the game is not built", dll);
-            return dll;
-        }
-    }
-
     private static string Replay(string level) => SourceTree.Replay(level);
 
     // ---- pixels ----
@@ -157,6 +163,9 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
     private static bool IsWhite(int r, int g, int b) => r > 215 && g > 215 && b > 215;
     private static bool IsSpikeRed(int r, int g, int b) => r > 150 && g < 70 && b < 70;
     private static bool IsSnakeGreen(int r, int g, int b) => g > 170 && r < 90 && b < 100;
+    // The canyon's walls and the snake under its moonlight.
+    private static bool IsCanyonWall(int r, int g, int b) => b > 200 && r > 90 && r < 180 && g < 90;
+    private static bool IsMoonlitGreen(int r, int g, int b) => g > 120 && r < 90 && b < 110 && g > r + 50;
     private static bool IsLockGold(int r, int g, int b) => r > 200 && g > 165 && g < 205 && b < 80;
 
     /// <summary>A real picture, not a cleared screen: many distinct colours.</summary>

@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Collection("window")]
+[Collection("window"), Trait("Category", "Window")]
 public sealed class RenderingTests
 {
     private readonly WindowSession session;
@@ -135,6 +135,28 @@ public sealed class RenderingTests
         Assert.Equal(0, r.ExitCode);
         // 400 copies of two meshes with one material: two calls. 50 cubes behind the camera: culled.
         Assert.Contains("visible 400 culled 50 draws 2 instanced 2", r.Output);
+    }
+
+    [WindowFact]
+    public void A_non_uniformly_scaled_object_is_lit_the_same_drawn_alone_or_instanced()
+    {
+        if (Skipped()) return;
+        var r = session.Run("normals", 3);
+        output.WriteLine(r.ToString());
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("instanced 2", r.Output);
+        var img = r.Image!;
+        // Left (alone) and right (instanced) copies are 306 pixels apart; compare the same spots on each.
+        foreach (int cy in new[] { 487, 233 })
+            foreach (var (dx, dy) in new[] { (0, 0), (0, -10), (0, 10), (-25, 0), (25, 0), (-15, 6), (15, -6) })
+            {
+                var a = img.At(487 + dx, cy + dy);
+                var b = img.At(793 + dx, cy + dy);
+                output.WriteLine($"row {cy} ({dx},{dy}): alone {a}, instanced {b}");
+                Assert.True(Math.Abs(a.r - b.r) <= 10 && Math.Abs(a.g - b.g) <= 10 && Math.Abs(a.b - b.b) <= 10,
+                    $"row {cy} at ({dx}, {dy}): alone {a}, instanced {b}");
+                Assert.True(a.r > 40, $"row {cy} at ({dx}, {dy}) is not on the object: {a}");
+            }
     }
 
     [Fact]

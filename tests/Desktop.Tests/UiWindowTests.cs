@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Collection("window")]
+[Collection("window"), Trait("Category", "Window")]
 public class UiWindowTests(WindowSession session, ITestOutputHelper output)
 {
     [Fact]

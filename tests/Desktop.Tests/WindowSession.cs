@@ -28,7 +28,12 @@ public sealed class WindowSession : IDisposable
     public WindowSession()
     {
         var env = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(env)) { Display = env; return; }
+        if (!string.IsNullOrEmpty(env))
+        {
+            Display = env;
+            BodyShots.StartLongRuns(env);
+            return;
+        }
         var exe = FindOnPath("Xvfb");
         if (exe == null) { CanHaveDisplay(out var why); Why = why; return; }
         // A display number well away from the usual ones, so other programs' servers on this machine
@@ -49,6 +54,8 @@ public sealed class WindowSession : IDisposable
             else { p.WaitForExit(5000); p.Dispose(); }
         }
         if (Display == null) Why = "Xvfb did not start";
+        // The long runs of the game start at once, beside each other and the other tests' short runs.
+        if (Display != null) BodyShots.StartLongRuns(Display);
     }
 
     /// <summary>

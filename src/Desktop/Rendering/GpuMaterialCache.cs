@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineMaterial = Serpentine.Engine.Rendering.Material;
+using EngineTexture = Serpentine.Engine.Rendering.Texture2D;
 
 namespace Serpentine.Desktop.Rendering;
 
@@ -17,6 +18,12 @@ internal sealed unsafe class GpuMaterial
     public int LastUsed;
     public int PreparedPass = -1;
     public string? ShaderName;
+    /// <summary>The shader the material names; <see cref="Kind"/> may be a cheaper form of it.</summary>
+    public ShaderKind NamedKind;
+    // The main texture last checked for being plain white, and its version then.
+    public EngineTexture? CheckedTexture;
+    public int CheckedVersion = int.MinValue;
+    public bool PlainTexture;
     public Vector4 UvTransform;
     public Vector2 OffNormals, OffReflect, OffWave;
     public bool Transparent => Kind is ShaderKind.Transparent or ShaderKind.Trail;
@@ -80,9 +87,22 @@ internal sealed unsafe class GpuMaterialCache
         if (!ReferenceEquals(g.ShaderName, m.Shader))
         {
             g.ShaderName = m.Shader;
-            g.Kind = KindOf(m.Shader);
-            g.Material.Shader = shaders.Plain(g.Kind).Shader;
+            g.NamedKind = KindOf(m.Shader);
             for (int i = 1; i < GpuMaterial.MapCount; i++) g.Material.Maps[i] = default;
+        }
+        var tex = m.MainTexture;
+        if (!ReferenceEquals(tex, g.CheckedTexture) || (tex != null && tex.Version != g.CheckedVersion))
+        {
+            g.CheckedTexture = tex;
+            g.CheckedVersion = tex?.Version ?? 0;
+            g.PlainTexture = IsPlainWhite(tex);
+        }
+        // A lit surface with nothing to sample is drawn by the cheaper plain form.
+        var kind = g.NamedKind == ShaderKind.Lit && g.PlainTexture ? ShaderKind.LitPlain : g.NamedKind;
+        if (kind != g.Kind || g.Material.Shader.Id == 0)
+        {
+            g.Kind = kind;
+            g.Material.Shader = shaders.Plain(kind).Shader;
         }
         var (r, gr, b, a) = m.Color.ToBytes();
         var maps = g.Material.Maps;
@@ -105,6 +125,16 @@ internal sealed unsafe class GpuMaterialCache
             g.OffReflect = Wrap(m.GetTextureOffset("_ReflectTex"));
             g.OffWave = Wrap(m.GetTextureOffset("_WaveMap"));
         }
+    }
+
+    // No texture, or one whose every texel is opaque white: sampling it changes nothing.
+    private static bool IsPlainWhite(EngineTexture? t)
+    {
+        if (t == null) return true;
+        var px = t.Pixels;
+        if (px.Length == 0 || px.Length > 4096 * 4) return false;
+        for (int i = 0; i < px.Length; i++) if (px[i] != 255) return false;
+        return true;
     }
 
     // Offsets grow without bound as water flows; whole repeats change nothing and cost shader precision.

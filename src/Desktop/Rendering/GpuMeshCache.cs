@@ -30,6 +30,10 @@ internal sealed unsafe class GpuMeshCache
     public int Count => entries.Count;
     /// <summary>Meshes rewritten on the GPU since the cache was made (tests and benchmarks read it).</summary>
     public int Rewrites { get; private set; }
+    private int uploads;
+
+    /// <summary>Meshes uploaded or rewritten since the last call.</summary>
+    public int TakeUploads() { int n = uploads; uploads = 0; return n; }
 
     public void BeginFrame(int frameNumber) => frame = frameNumber;
 
@@ -72,6 +76,7 @@ internal sealed unsafe class GpuMeshCache
             g.Expanded = expand;
         }
         Fill(src, g, expand);
+        uploads++;
         if (!fits) Raylib.UploadMesh(ref g.Mesh, true);
         else
         {

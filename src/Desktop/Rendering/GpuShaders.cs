@@ -5,7 +5,12 @@ using Serpentine.Engine.Services;
 
 namespace Serpentine.Desktop.Rendering;
 
-internal enum ShaderKind { Lit, Unlit, Transparent, Water, Trail }
+internal enum ShaderKind
+{
+    Lit, Unlit, Transparent, Water, Trail,
+    /// <summary>Lit with no texture (plain white): lit per vertex.</summary>
+    LitPlain,
+}
 
 /// <summary>One compiled program with the locations the renderer sets.</summary>
 internal sealed unsafe class GpuShader
@@ -43,8 +48,9 @@ internal sealed unsafe class GpuShader
 
 internal sealed class GpuShaders
 {
-    private readonly GpuShader[] plain = new GpuShader[5];
-    private readonly GpuShader?[] instanced = new GpuShader?[5];
+    private static readonly int KindCount = Enum.GetValues<ShaderKind>().Length;
+    private readonly GpuShader[] plain = new GpuShader[KindCount];
+    private readonly GpuShader?[] instanced = new GpuShader?[KindCount];
 
     public GpuShaders(DebugLog log)
     {

@@ -35,6 +35,7 @@ public sealed unsafe partial class SceneRenderer
             var world = r.Transform.LocalToWorld;
             Frustum.TransformBox(world, gm.Center, gm.Extents, out var c, out var e);
             if (!frustum.Visible(c, e)) { stats.Culled++; continue; }
+            if (mesh.Coarser != null) gm = Coarsest(mesh, gm, e.Length() * pixelsPerUnit / MathF.Max(Vector3.Distance(c, eye), 1e-3f));
             var mat = materials.Get(r.sharedMaterial ?? defaultMaterial);
             if (itemCount == items.Length) Grow();
             int k = itemCount++;
@@ -59,6 +60,19 @@ public sealed unsafe partial class SceneRenderer
                 opaqueOrder[opaqueCount++] = k;
             }
         }
+    }
+
+    // The coarsest stand-in still fine enough for a radius of this many pixels.
+    private GpuMesh Coarsest(EngineMesh mesh, GpuMesh gm, float pixels)
+    {
+        while (mesh.Coarser != null && pixels < mesh.CoarserBelowPixels)
+        {
+            mesh = mesh.Coarser;
+            var coarse = meshes.Get(mesh);
+            if (!coarse.Drawable) break;
+            gm = coarse;
+        }
+        return gm;
     }
 
     // 20 bits of distance, finer near the camera.
@@ -125,6 +139,7 @@ public sealed unsafe partial class SceneRenderer
             m.Shader = inst.Shader;
             fixed (Matrix4x4* p = instanceTransforms) Raylib.DrawMeshInstanced(first.Mesh.Mesh, m, p, run);
             stats.DrawCalls++;
+            stats.Triangles += first.Mesh.Mesh.TriangleCount * run;
             stats.InstancedBatches++;
             return;
         }
@@ -134,6 +149,7 @@ public sealed unsafe partial class SceneRenderer
             ref var it = ref items[opaqueOrder[k]];
             Raylib.DrawMesh(it.Mesh.Mesh, it.Mat.Material, it.Model);
             stats.DrawCalls++;
+            stats.Triangles += it.Mesh.Mesh.TriangleCount;
         }
     }
 
@@ -152,6 +168,7 @@ public sealed unsafe partial class SceneRenderer
             SetMirrored(it.Mirrored);
             Raylib.DrawMesh(it.Mesh.Mesh, m, it.Model);
             stats.DrawCalls++;
+            stats.Triangles += it.Mesh.Mesh.TriangleCount;
         }
     }
 
@@ -168,7 +185,11 @@ public sealed unsafe partial class SceneRenderer
             Apply(s, mat);
             var m = mat.Material;
             m.Shader = s.Shader;
-            if (trails.Draw(tr, eye, now, m)) stats.DrawCalls++;
+            int tris = trails.Draw(tr, eye, now, m);
+            if (tris == 0) continue;
+            stats.DrawCalls++;
+            stats.Triangles += tris;
+            stats.MeshUploads++;
         }
         Rlgl.EnableBackfaceCulling();
     }

@@ -15,6 +15,10 @@ namespace Serpentine.Desktop.Rendering;
 public struct RenderStats
 {
     public int Cameras, Visible, Culled, DrawCalls, InstancedBatches, ScreenReads;
+    /// <summary>Triangles submitted, instances counted one by one.</summary>
+    public int Triangles;
+    /// <summary>Vertex buffers written this frame: meshes uploaded or rewritten, trail strips.</summary>
+    public int MeshUploads;
 }
 
 public sealed unsafe partial class SceneRenderer
@@ -48,6 +52,7 @@ public sealed unsafe partial class SceneRenderer
     private int[] runStart = new int[256];
     private long[] runDepth = new long[256];
     private float farClip = 1000f;
+    private float pixelsPerUnit = 600f;
     private readonly List<TrailRenderer> trailList = new();
     private readonly List<Camera> cameraList = new();
     private readonly List<EngineTexture> reads = new();
@@ -125,6 +130,7 @@ public sealed unsafe partial class SceneRenderer
             cam.ClearRenderRequest();
         }
         ServeScreenReads(w, h);
+        stats.MeshUploads += meshes.TakeUploads();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
@@ -264,6 +270,8 @@ public sealed unsafe partial class SceneRenderer
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         var frustum = Frustum.From(view * proj);
+        // Pixels per world unit at distance 1, for picking coarser meshes for small objects.
+        pixelsPerUnit = vh / (2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f));
         viewRect = new Vector4(x0, y0, vw, vh);
         shaders.SetLight(lightDir, lightColor, ambient);
         lastMaterial = null;

@@ -1,21 +1,35 @@
-// GLSL 330 sources of the scene shaders: lit, unlit, transparent, trail and water, each with an instanced form.
+// GLSL 330 sources of the scene shaders: lit (textured or plain), unlit, transparent, trail and water, each with an instanced form.
 namespace Serpentine.Desktop.Rendering;
 
 internal static class ShaderSources
 {
-    // One vertex shader for every surface; INSTANCED reads the model matrix from a per-instance attribute
-    // (location 12, clear of every attribute the window library binds).
-    private const string Vertex = @"
-in vec3 vertexPosition;
-in vec2 vertexTexCoord;
-in vec3 vertexNormal;
+    // The model matrix of a vertex shader: INSTANCED reads it from a per-instance attribute (location 12,
+    // clear of every attribute the window library binds), single draws from uniforms.
+    private const string ModelInputs = @"
 #ifdef INSTANCED
 layout(location = 12) in mat4 instanceTransform;
+// The normal turned as single draws turn it (the inverse transpose of the model matrix, up to scale):
+// a non-uniformly scaled copy is lit the same whether it is drawn alone or instanced. The columns' cross
+// products are that matrix times its determinant, whose sign keeps mirrored copies facing out.
+vec3 instanceNormal(vec3 n)
+{
+    vec3 a = instanceTransform[0].xyz, b = instanceTransform[1].xyz, c = instanceTransform[2].xyz;
+    vec3 bc = cross(b, c);
+    return (n.x * bc + n.y * cross(c, a) + n.z * cross(a, b)) * sign(dot(a, bc));
+}
 #else
 uniform mat4 matModel;
 uniform mat4 matNormal;
 #endif
 uniform mat4 mvp;
+";
+
+    // One vertex shader for every textured surface.
+    private const string Vertex = @"
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+" + ModelInputs + @"
 uniform vec4 uvTransform;
 out vec2 fragTexCoord;
 out vec2 fragUV;
@@ -27,12 +41,45 @@ void main()
     // UV (0, 0) is the bottom-left texel; textures are stored from the top row.
     fragTexCoord = vec2(uv.x, 1.0 - uv.y);
 #ifdef INSTANCED
-    fragNormal = mat3(instanceTransform) * vertexNormal;
+    fragNormal = instanceNormal(vertexNormal);
     gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
 #else
     fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 #endif
+}
+";
+
+    // Plain coloured surfaces: no texture to sample, so the light is worked out per vertex and the
+    // fragments only pass the colour on (most of a level's surfaces, on a renderer that shades in software).
+    private const string PlainVertex = @"
+in vec3 vertexPosition;
+in vec3 vertexNormal;
+" + ModelInputs + @"
+uniform vec3 lightDir;
+uniform vec3 lightColor;
+uniform vec3 ambient;
+out vec3 fragLight;
+void main()
+{
+#ifdef INSTANCED
+    vec3 n = instanceNormal(vertexNormal);
+    gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+#else
+    vec3 n = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+#endif
+    fragLight = ambient + lightColor * max(dot(normalize(n), -lightDir), 0.0);
+}
+";
+
+    private const string PlainFragment = @"
+in vec3 fragLight;
+uniform vec4 colDiffuse;
+out vec4 finalColor;
+void main()
+{
+    finalColor = vec4(colDiffuse.rgb * fragLight, 1.0);
 }
 ";
 
@@ -152,6 +199,7 @@ void main()
         return kind switch
         {
             ShaderKind.Lit => (head + Vertex, "#version 330\n" + LitFragment),
+            ShaderKind.LitPlain => (head + PlainVertex, "#version 330\n" + PlainFragment),
             ShaderKind.Unlit => (head + Vertex, "#version 330\n" + UnlitFragment),
             ShaderKind.Transparent => (head + Vertex, "#version 330\n" + TransparentFragment),
             ShaderKind.Water => (head + Vertex, "#version 330\n" + WaterFragment),

@@ -33,8 +33,8 @@ internal sealed unsafe class TrailBatch
         Raylib.UploadMesh(ref strip, true);
     }
 
-    /// <summary>Draws one trail facing <paramref name="eye"/>; returns false when it has fewer than two points.</summary>
-    public bool Draw(TrailRenderer trail, Vector3 eye, float now, Raylib_cs.Material material)
+    /// <summary>Draws one trail facing <paramref name="eye"/>; returns its triangles, 0 when it has fewer than two points.</summary>
+    public int Draw(TrailRenderer trail, Vector3 eye, float now, Raylib_cs.Material material)
     {
         int n = 0;
         int count = Math.Min(trail.PointCount, MaxPoints - 1);
@@ -47,7 +47,7 @@ internal sealed unsafe class TrailBatch
         }
         var head = trail.Transform.Position;
         if (trail.emitting && (n == 0 || Vector3.DistanceSquared(points[n - 1], head) > 1e-8f)) { points[n] = head; ages[n] = 0f; n++; }
-        if (n < 2) return false;
+        if (n < 2) return 0;
 
         float life = trail.time > 1e-6f ? trail.time : 1e-6f;
         var pos = new Span<Vector3>(strip.Vertices, n * 2);
@@ -77,7 +77,7 @@ internal sealed unsafe class TrailBatch
         draw.VertexCount = n * 2;
         draw.TriangleCount = (n - 1) * 2;
         Raylib.DrawMesh(draw, material, Matrix4x4.Identity);
-        return true;
+        return draw.TriangleCount;
     }
 
     public void Unload() => Raylib.UnloadMesh(strip);

@@ -20,7 +20,8 @@ namespace Serpentine.Desktop.UI;
 /// </summary>
 public sealed unsafe class UiDrawer
 {
-    private const float BoxLabelSize = 16f;
+    // A box's label fills most of its height (a 40 px box reads at 24 px), up to 24 px.
+    private const float BoxLabelSize = 24f, BoxLabelShare = 0.6f;
     private static readonly RColor BoxFill = new(24, 24, 24, 170);
     private static readonly RColor BoxEdge = new(235, 235, 235, 90);
 
@@ -57,6 +58,8 @@ public sealed unsafe class UiDrawer
             if (g == null) continue;
             if (n.Rect.Width <= 0 || n.Rect.Height <= 0) continue;
             if (n.Clip.Width <= 0 || n.Clip.Height <= 0) continue;
+            // Scrolled out of its scroll view: nothing of it would show.
+            if (n.Rect.Right <= n.Clip.X || n.Rect.X >= n.Clip.Right || n.Rect.Bottom <= n.Clip.Y || n.Rect.Y >= n.Clip.Bottom) continue;
             Clip(n.Clip, screen);
             var c = g.color;
             if (n.Button != null) c *= n.Button.CurrentTint;
@@ -142,15 +145,16 @@ public sealed unsafe class UiDrawer
             DrawRectangleLinesEx(rect, 1f, BoxEdge);
             if (!string.IsNullOrEmpty(b.Label))
             {
-                var font = fonts.Get(BoxLabelSize);
-                float spacing = fonts.Spacing(BoxLabelSize);
+                float size = MathF.Max(1f, MathF.Min(BoxLabelSize, MathF.Round(b.Rect.Height * BoxLabelShare)));
+                var font = fonts.Get(size);
+                float spacing = fonts.Spacing(size);
                 var e = strings.Get(b.Label);
                 fixed (byte* p = e.Bytes)
                 {
-                    var m = MeasureTextEx(font, (sbyte*)p, BoxLabelSize, spacing);
-                    // The label sits centred at the top of the box.
-                    var at = new Vector2(MathF.Round(b.Rect.X + (b.Rect.Width - m.X) / 2), MathF.Round(b.Rect.Y + 3));
-                    DrawTextEx(font, (sbyte*)p, at, BoxLabelSize, spacing, RColor.White);
+                    var m = MeasureTextEx(font, (sbyte*)p, size, spacing);
+                    // The label sits in the middle of the box.
+                    var at = new Vector2(MathF.Round(b.Rect.X + (b.Rect.Width - m.X) / 2), MathF.Round(b.Rect.Y + (b.Rect.Height - m.Y) / 2));
+                    DrawTextEx(font, (sbyte*)p, at, size, spacing, RColor.White);
                 }
             }
             BoxesDrawn++;

@@ -4,59 +4,6 @@ using System.Text.Json;
 
 namespace Serpentine.Engine.Content;
 
-public enum JKind { Object, Array, String, Number, True, False, Null }
-
-/// <summary>One JSON value with the line (1-based) where it starts. Keys keep their file order.</summary>
-public sealed class JNode
-{
-    public JKind Kind { get; }
-    public int Line { get; }
-    /// <summary>The string value, or a number's text as written.</summary>
-    public string? Text { get; }
-    public List<JProperty>? Properties { get; }
-    public List<JNode>? Items { get; }
-
-    internal JNode(JKind kind, int line, string? text = null)
-    {
-        Kind = kind;
-        Line = line;
-        Text = text;
-        if (kind == JKind.Object) Properties = new List<JProperty>();
-        else if (kind == JKind.Array) Items = new List<JNode>();
-    }
-
-    public JNode? Get(string key)
-    {
-        if (Properties == null) return null;
-        for (int i = 0; i < Properties.Count; i++) if (Properties[i].Key == key) return Properties[i].Value;
-        return null;
-    }
-
-    public JProperty? GetProperty(string key)
-    {
-        if (Properties == null) return null;
-        for (int i = 0; i < Properties.Count; i++) if (Properties[i].Key == key) return Properties[i];
-        return null;
-    }
-
-    /// <summary>How the value reads in an error message ("a string", "an object", ...).</summary>
-    public string Describe() => Kind switch
-    {
-        JKind.Object => "an object",
-        JKind.Array => "a list",
-        JKind.String => $"the string \"{Text}\"",
-        JKind.Number => $"the number {Text}",
-        JKind.True => "true",
-        JKind.False => "false",
-        _ => "null",
-    };
-}
-
-public sealed record JProperty(string Key, int Line, JNode Value);
-
-/// <summary>A problem found while reading a file: the line (0 when unknown), the JSON path and what is wrong.</summary>
-public readonly record struct JsonProblem(int Line, string Path, string Message);
-
 public static class JsonTree
 {
     private static readonly JsonReaderOptions ReaderOptions = new()
@@ -93,6 +40,12 @@ public static class JsonTree
         {
             int line = e.LineNumber is long l ? (int)l + 1 : 0;
             problems.Add(new JsonProblem(line, JoinPath(path), "malformed JSON: " + CleanMessage(e.Message)));
+            return null;
+        }
+        catch (InvalidOperationException)
+        {
+            // The reader checks a string's UTF-8 only when it is read as text: the token in hand is the culprit.
+            problems.Add(new JsonProblem(LineOf(lines, reader.TokenStartIndex), JoinPath(path), "malformed JSON: a string holds bytes that are not valid UTF-8"));
             return null;
         }
     }

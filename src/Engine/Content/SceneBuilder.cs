@@ -38,6 +38,9 @@ internal sealed partial class SceneBuilder
     private readonly HashSet<string> seen = new(StringComparer.Ordinal);
     private readonly List<string> errors;
     private readonly int errorsAtStart;
+    // Set once the build passed the source's object cap: nothing more is built, the error is said once.
+    private bool overCap;
+    private string builtFile = "";
 
     public readonly List<GameObject> Roots = new();
     public readonly List<GameObject> TemplateObjects = new();
@@ -59,7 +62,8 @@ internal sealed partial class SceneBuilder
 
     private void Error(string file, int line, string path, string message)
     {
-        string text = file + (line > 0 ? ":" + line : "") + ": " + (path.Length > 0 ? path + ": " : "") + message;
+        // Values from the file are quoted in the message; a long one is cut so the line stays readable.
+        string text = file + (line > 0 ? ":" + line : "") + ": " + (path.Length > 0 ? ErrorText.Shorten(path) + ": " : "") + ErrorText.Line(message);
         // A template used ten times reports its faults once.
         if (seen.Add(text)) errors.Add(text);
     }
@@ -79,6 +83,7 @@ internal sealed partial class SceneBuilder
     /// <summary>A scene file: {"objects": [...], "templates": [...]}.</summary>
     public void BuildScene(string file, JNode root)
     {
+        builtFile = file;
         var scope = new Scope(file);
         if (root.Kind != JKind.Object)
         {
@@ -117,6 +122,7 @@ internal sealed partial class SceneBuilder
     /// <summary>A template file on its own, built as a template object (what the validator checks).</summary>
     public GameObject? BuildTemplate(string name, int line, string usageFile, string usagePath)
     {
+        builtFile = usageFile;
         var go = InstantiateTemplateFile(name, null, true, usageFile, line, usagePath, null);
         if (go != null) { TemplateObjects.Add(go); scene.Templates.TryAdd(name, go); }
         ApplyPending();
@@ -127,6 +133,7 @@ internal sealed partial class SceneBuilder
 
     private GameObject? BuildObject(JNode node, Transform? parent, bool asTemplate, Scope scope, string path)
     {
+        if (overCap) return null;
         if (node.Kind != JKind.Object) { Error(scope, node, path, "expected an object"); return null; }
         foreach (var p in node.Properties!)
             if (!ObjectKeys.Contains(p.Key))
@@ -142,6 +149,13 @@ internal sealed partial class SceneBuilder
         }
         else
         {
+            if (All.Count >= source.MaxObjects)
+            {
+                // Templates inside templates can multiply without end; the file that passed the cap is named.
+                overCap = true;
+                Error(scope, node, path, $"{builtFile} grows past {source.MaxObjects} objects here (templates included); nothing more is built");
+                return null;
+            }
             string name = ReadString(node, "name", scope, path) ?? ReadString(node, "id", scope, path) ?? "object";
             go = scene.CreateInert(name, parent, asTemplate && parent == null);
             All.Add(go);
@@ -246,6 +260,7 @@ internal sealed partial class SceneBuilder
     private GameObject? InstantiateTemplateFile(string name, Transform? parent, bool asTemplate, string usageFile, int line, string usagePath, Scope? outer)
     {
         lastCopy = null;
+        if (overCap) return null;
         if (!source.TryResolveTemplate(name, out var full, out var refusal))
         {
             Error(usageFile, line, usagePath, refusal);

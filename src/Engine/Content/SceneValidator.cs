@@ -3,13 +3,6 @@ using System.Reflection;
 
 namespace Serpentine.Engine.Content;
 
-/// <summary>
-/// Marks a static method <c>void M(LoadedSceneInfo scene, List&lt;string&gt; errors)</c> in a registered
-/// assembly as a content check; the validator finds and runs it on every scene and template that loaded.
-/// </summary>
-[AttributeUsage(AttributeTargets.Method)]
-public sealed class SceneCheckAttribute : Attribute { }
-
 public sealed class SceneValidator
 {
     private readonly ContentSceneSource source;
@@ -70,10 +63,24 @@ public sealed class SceneValidator
     }
 
     public void ValidateScene(string name, List<string> errors) =>
-        Run(source.Load(name, FreshScene(name), new List<string>()), errors);
+        Guarded(source.ScenesDir, name, errors, () => source.Load(name, FreshScene(name), new List<string>()));
 
     public void ValidateTemplate(string name, List<string> errors) =>
-        Run(source.LoadTemplate(name, FreshScene(name), new List<string>()), errors);
+        Guarded(source.TemplatesDir, name, errors, () => source.LoadTemplate(name, FreshScene(name), new List<string>()));
+
+    // A fault while loading one file is that file's error line; the other files are still checked.
+    private void Guarded(string folder, string name, List<string> errors, Func<LoadedSceneInfo> load)
+    {
+        LoadedSceneInfo info;
+        try { info = load(); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            var file = ContentSceneSource.DisplayPath(Path.Combine(folder, name + ".json"));
+            errors.Add(ErrorText.Line($"{file}: could not be loaded: {e.GetType().Name}: {e.Message}"));
+            return;
+        }
+        Run(info, errors);
+    }
 
     private Scene.Scene FreshScene(string name) => new(new Runtime { Assets = assets }, name);
 
@@ -86,7 +93,7 @@ public sealed class SceneValidator
             try { check(info, errors); }
             catch (Exception e)
             {
-                errors.Add($"{info.File}: check {check.Method.Name} failed: {e.GetType().Name}: {e.Message}");
+                errors.Add(ErrorText.Line($"{info.File}: check {check.Method.Name} failed: {e.GetType().Name}: {e.Message}"));
             }
         }
     }

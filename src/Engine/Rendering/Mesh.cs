@@ -22,6 +22,13 @@ public sealed class Mesh
     public int[] Triangles { get => triangles; set { triangles = value ?? Array.Empty<int>(); Version++; } }
     public int VertexCount => vertices.Length;
 
+    /// <summary>
+    /// A simpler stand-in of the same shape, drawn instead of this mesh when the object's bounds cover fewer
+    /// than <see cref="CoarserBelowPixels"/> pixels of radius on screen (a copy made by <see cref="Clone"/> has none).
+    /// </summary>
+    public Mesh? Coarser { get; set; }
+    public float CoarserBelowPixels { get; set; }
+
     public void MarkChanged() => Version++;
 
     public void RecalculateBounds()

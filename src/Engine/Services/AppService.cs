@@ -15,6 +15,8 @@ public sealed class AppService
     /// <summary>Replaces the browser launch (tests record addresses instead of opening them).</summary>
     public Action<string>? UrlOpener { get; set; }
     public List<string> OpenedUrls { get; } = new();
+    /// <summary>Replaces the OS's answer on reachability (tests choose online or offline); --offline still wins.</summary>
+    public Func<bool>? ReachabilityProbe { get; set; }
 
     /// <summary>Loads a scene by name at the end of this frame.</summary>
     public void LoadScene(string name) => runtime.Scenes.RequestLoad(name);
@@ -32,7 +34,7 @@ public sealed class AppService
     /// frame, and asking the OS costs tens of kilobytes and most of a millisecond, so the answer is kept and
     /// asked again only when the OS reports that the network addresses changed.
     /// </summary>
-    public bool InternetReachable => !Offline && OsReachability.Available;
+    public bool InternetReachable => !Offline && (ReachabilityProbe != null ? ReachabilityProbe() : OsReachability.Available);
 
     private static class OsReachability
     {

@@ -1,12 +1,24 @@
 // The debug log: plain lines, kept in memory (tests read them) and optionally written to a log file.
+using System.Text;
+
 namespace Serpentine.Engine.Services;
 
 public sealed class DebugLog
 {
+    /// <summary>Added to the log file's name for the one previous file kept when it rotates.</summary>
+    public const string PreviousSuffix = ".1";
+
     private readonly List<string> lines = new();
     private TextWriter? file;
+    private long fileBytes;
 
-    /// <summary>How many lines are kept in memory; older ones are dropped (the file keeps them all).</summary>
+    /// <summary>
+    /// The log file's size limit: a line that would pass it first moves the file to NAME.1 (replacing the
+    /// previous one) and starts a new file, so a long session keeps its latest lines in at most twice this.
+    /// </summary>
+    public long MaxFileBytes { get; set; } = 4 << 20;
+
+    /// <summary>How many lines are kept in memory; older ones are dropped (the file keeps more, see <see cref="MaxFileBytes"/>).</summary>
     public int Capacity { get; set; } = 10000;
     public IReadOnlyList<string> Lines => lines;
     /// <summary>Also echo every line to standard error (off: the game does not spam the console).</summary>
@@ -44,12 +56,44 @@ public sealed class DebugLog
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            file = new StreamWriter(new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            file = new StreamWriter(stream) { AutoFlush = true };
+            fileBytes = stream.Length;
             FilePath = full;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"log file {path} cannot be opened ({e.Message}); logging to memory only");
+            Console.Error.WriteLine(Content.ErrorText.Line($"log file {path} cannot be opened ({e.Message}); logging to memory only"));
+        }
+    }
+
+    // Moves the full file to NAME.1 and reopens NAME empty. When that fails the old file is kept open and
+    // written on past the limit, rather than lose lines; false only when the file could not be reopened.
+    private bool Rotate()
+    {
+        var path = FilePath!;
+        bool moved = false;
+        try
+        {
+            file!.Dispose();
+            File.Move(path, path + PreviousSuffix, overwrite: true);
+            moved = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        try
+        {
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            file = new StreamWriter(stream) { AutoFlush = true };
+            // After a failed move the next try waits for another full file's worth of lines.
+            fileBytes = moved ? stream.Length : 0;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            file = null;
+            FilePath = null;
+            Console.Error.WriteLine(Content.ErrorText.Line($"log file {path} stopped ({e.Message}); logging to memory only"));
+            return false;
         }
     }
 
@@ -64,12 +108,18 @@ public sealed class DebugLog
     // A disk that fills up or goes away mid-run ends file logging with one console line; it never stops the game.
     private void WriteToFile(string line)
     {
-        try { file!.WriteLine(line); }
+        long size = Encoding.UTF8.GetByteCount(line) + 1;
+        if (fileBytes > 0 && fileBytes + size > MaxFileBytes && !Rotate()) return;
+        try
+        {
+            file!.WriteLine(line);
+            fileBytes += size;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             var path = FilePath;
             CloseFile();
-            Console.Error.WriteLine($"log file {path} stopped ({e.Message}); logging to memory only");
+            Console.Error.WriteLine(Content.ErrorText.Line($"log file {path} stopped ({e.Message}); logging to memory only"));
         }
     }
 }

@@ -1,13 +1,6 @@
 // Holds the current scene and replaces it, at the end of a frame, with one loaded by name.
 namespace Serpentine.Engine.Services;
 
-/// <summary>Builds a scene by name into an empty scene; returns false with the errors it found.</summary>
-public interface ISceneSource
-{
-    bool Exists(string name);
-    bool TryBuild(string name, Scene.Scene into, List<string> errors);
-}
-
 public sealed class SceneManager
 {
     private readonly Runtime runtime;
@@ -42,7 +35,7 @@ public sealed class SceneManager
         requested = null;
         if (!IsValidName(name))
         {
-            runtime.Log.Write($"scene \"{name}\" refused: a scene is named, not given as a path");
+            runtime.Log.Write($"scene \"{Content.ErrorText.Shorten(name)}\" refused: a scene is named, not given as a path");
             return false;
         }
         if (Source == null || !Source.Exists(name))
@@ -61,7 +54,7 @@ public sealed class SceneManager
         }
         if (!ok)
         {
-            foreach (var e in errors) runtime.Log.Write(e);
+            foreach (var e in errors) runtime.Log.Write(Content.ErrorText.Line(e));
             runtime.Log.Write($"scene \"{name}\" could not be loaded; staying in \"{Current.Name}\"");
             next.Unload();
             return false;

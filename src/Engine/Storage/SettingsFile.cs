@@ -17,7 +17,9 @@ namespace Serpentine.Engine.Storage;
 /// damaged settings.json is set aside (renamed settings.json.broken-&lt;time&gt;, never deleted) and the backup
 /// is used; when both are damaged both are set aside and the game starts from first-run values. A damaged
 /// backup beside a good settings.json is set aside as well, since the next save would replace it. Each of
-/// these says so in one log line.
+/// these says so in one log line. Damaged means anything that cannot be read as a whole save: text that is
+/// not UTF-8, a version of the wrong type, a pipe or device under the name, a file over <see cref="MaxFileBytes"/>.
+/// Values past <see cref="SettingsFormat.MaxValues"/> (a newer version's keys) are left out with one log line.
 /// </para>
 /// <para>
 /// When another copy of the game holds the lock this one reads the values but never writes or renames
@@ -95,19 +97,31 @@ public sealed class SettingsFile : ISettingsStore, IDisposable
         {
             log.Write($"settings: cannot write in {DataDir} ({e.Message}); running without saving");
         }
-        catch (IOException)
+        catch (IOException e) when (HeldByAnotherProcess(e))
         {
             log.Write($"settings: another copy of the game is using {DataDir}; this copy runs without saving");
         }
+        catch (IOException e)
+        {
+            log.Write($"settings: cannot lock {DataDir} ({e.Message}); running without saving");
+        }
+    }
+
+    // The lock is refused because another process holds it: a sharing or lock violation on Windows,
+    // EWOULDBLOCK elsewhere (11 on Linux, 35 on macOS). Anything else is a real fault of the folder.
+    private static bool HeldByAnotherProcess(IOException e)
+    {
+        if (OperatingSystem.IsWindows()) return (e.HResult & 0xFFFF) is 32 or 33;
+        return e.HResult == (OperatingSystem.IsMacOS() ? 35 : 11);
     }
 
     private void Load()
     {
-        var main = Read(FilePath, out var mainValues, out var mainProblem);
-        var backup = Read(BackupPath, out var backupValues, out var backupProblem);
+        var main = Read(FilePath, out var mainValues, out var mainProblem, out int mainLeftOut);
+        var backup = Read(BackupPath, out var backupValues, out var backupProblem, out int backupLeftOut);
         if (main == ReadResult.Ok)
         {
-            Use(mainValues, FilePath);
+            Use(mainValues, FilePath, mainLeftOut);
             // The next save would replace a damaged backup; keep it instead, as every damaged file is kept.
             if (backup == ReadResult.Bad && CanWrite)
                 SetAsideAndSay($"{FileName + BackupSuffix} is damaged ({backupProblem})", "", null, BackupPath);
@@ -116,11 +130,11 @@ public sealed class SettingsFile : ISettingsStore, IDisposable
         if (main == ReadResult.Absent && backup != ReadResult.Bad)
         {
             // First run, or a save that set a damaged file aside and was cut off before writing the new one.
-            if (backup == ReadResult.Ok) Use(backupValues, BackupPath);
+            if (backup == ReadResult.Ok) Use(backupValues, BackupPath, backupLeftOut);
             return;
         }
 
-        if (backup == ReadResult.Ok) Use(backupValues, BackupPath);
+        if (backup == ReadResult.Ok) Use(backupValues, BackupPath, backupLeftOut);
         var damaged = Describe(main, FileName, mainProblem, backup, FileName + BackupSuffix, backupProblem);
         var outcome = backup == ReadResult.Ok ? "; using the backup" : "; starting from first-run values";
         // Only the copy holding the lock may rename files; another copy just reads around them.
@@ -163,22 +177,37 @@ public sealed class SettingsFile : ISettingsStore, IDisposable
 
     private enum ReadResult { Absent, Ok, Bad }
 
-    private static ReadResult Read(string path, out Dictionary<string, int> values, out string problem)
+    /// <summary>Largest settings file read; a real one is a few kilobytes, anything bigger is damaged.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    private static ReadResult Read(string path, out Dictionary<string, int> values, out string problem, out int leftOut)
     {
         values = new Dictionary<string, int>(StringComparer.Ordinal);
+        leftOut = 0;
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) { problem = ""; return ReadResult.Absent; }
-            bytes = File.ReadAllBytes(path);
+            var info = new FileInfo(path);
+            if (!info.Exists) { problem = ""; return ReadResult.Absent; }
+            // A link counts by what it finally points at.
+            var target = info.LinkTarget != null ? info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo : info;
+            if (target == null || !target.Exists) { problem = "a link to nothing"; return ReadResult.Bad; }
+            // A pipe or a device reports no length; opening one could wait forever or read without end, so
+            // only a file with a length is opened, and no more than the cap is read from it.
+            if (target.Length == 0) { problem = "empty, or not a regular file"; return ReadResult.Bad; }
+            if (target.Length > MaxFileBytes) { problem = $"larger than {MaxFileBytes / 1024} KB"; return ReadResult.Bad; }
+            var read = BoundedFile.ReadAll(target.FullName, MaxFileBytes);
+            if (read == null) { problem = $"larger than {MaxFileBytes / 1024} KB"; return ReadResult.Bad; }
+            bytes = read;
         }
         catch (FileNotFoundException) { problem = ""; return ReadResult.Absent; }
+        catch (DirectoryNotFoundException) { problem = ""; return ReadResult.Absent; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = "cannot be read: " + e.Message;
             return ReadResult.Bad;
         }
-        return SettingsFormat.TryParse(bytes, out values, out problem) ? ReadResult.Ok : ReadResult.Bad;
+        return SettingsFormat.TryParse(bytes, out values, out problem, out leftOut) ? ReadResult.Ok : ReadResult.Bad;
     }
 
     private static string Describe(ReadResult main, string mainName, string mainProblem, ReadResult backup, string backupName, string backupProblem)
@@ -189,8 +218,10 @@ public sealed class SettingsFile : ISettingsStore, IDisposable
         return s;
     }
 
-    private void Use(Dictionary<string, int> values, string from)
+    private void Use(Dictionary<string, int> values, string from, int leftOut)
     {
+        if (leftOut > 0)
+            log.Write($"settings: {Path.GetFileName(from)} holds {values.Count + leftOut} values; loaded the first {values.Count}, the next save keeps only those");
         Loaded = values;
         LoadedFrom = from;
     }
@@ -206,6 +237,8 @@ public sealed class SettingsFile : ISettingsStore, IDisposable
         try
         {
             var bytes = SettingsFormat.Serialize(values);
+            // A leftover temp file goes first: a pipe or device under that name would block the open.
+            File.Delete(TempPath);
             using (var tmp = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 tmp.Write(bytes);

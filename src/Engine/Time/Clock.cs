@@ -7,7 +7,9 @@ public sealed class Clock
     public const float MaxFrameTime = 1f / 3f;
 
     private float timeScale = 1f;
-    private float dt, fixedAccumulator;
+    private float dt;
+    // Sums in double: a float total gains about 0.1 % per 100,000 frames of 1/60 s, so an hour-long timer ran fast.
+    private double time, unscaledTime, fixedAccumulator;
 
     /// <summary>Game seconds of this frame (the fixed interval while inside a fixed step). 0 at time scale 0.</summary>
     public float Dt => InFixedStep ? FixedDt : dt;
@@ -15,8 +17,10 @@ public sealed class Clock
     /// <summary>An exponential average of dt, steadier than dt for display.</summary>
     public float SmoothDt { get; private set; } = 1f / 60f;
     /// <summary>Game seconds since the runtime started (scaled by the time scale).</summary>
-    public float Time { get; private set; }
-    public float UnscaledTime { get; private set; }
+    public float Time => (float)time;
+    public float UnscaledTime => (float)unscaledTime;
+    /// <summary><see cref="Time"/> at full precision, for timers over long sessions.</summary>
+    public double TimeExact => time;
     public float FixedDt { get; set; } = 0.02f;
     /// <summary>Frames begun since the runtime started; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
@@ -35,9 +39,9 @@ public sealed class Clock
         if (unscaled > MaxFrameTime) unscaled = MaxFrameTime;
         FrameCount++;
         UnscaledDt = unscaled;
-        UnscaledTime += unscaled;
+        unscaledTime += unscaled;
         dt = unscaled * timeScale;
-        Time += dt;
+        time += dt;
         SmoothDt += (dt - SmoothDt) * 0.2f;
         fixedAccumulator += dt;
     }
@@ -45,10 +49,10 @@ public sealed class Clock
     /// <summary>Takes one fixed interval out of the accumulator, if it holds one.</summary>
     internal bool TryTakeFixedStep()
     {
-        // A small tolerance so that 0.02 + 0.02 + ... in floats still counts whole steps.
-        if (fixedAccumulator + 1e-6f < FixedDt) return false;
+        // A small tolerance so that a run of float frame times still counts whole steps.
+        if (fixedAccumulator + 1e-6 < FixedDt) return false;
         fixedAccumulator -= FixedDt;
-        if (fixedAccumulator < 0f) fixedAccumulator = 0f;
+        if (fixedAccumulator < 0) fixedAccumulator = 0;
         return true;
     }
 }

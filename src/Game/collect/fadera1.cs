@@ -12,6 +12,7 @@ public class fadera1 : Component
     /// <summary>Where the text started.</summary>
     public Vector3 v1;
 
+    private const string WinPanelTag = "cwinpanel";
     private Text label;
 
     public override void Start()
@@ -22,6 +23,12 @@ public class fadera1 : Component
 
     public override void Update()
     {
+        // Over the win panel the level is over: the hint has nothing left to say.
+        if (FindWithTag(WinPanelTag) != null)
+        {
+            label.color.a = 0f;
+            return;
+        }
         float a = label.color.a;
         if (a <= 0f) fad = true;
         if (a >= 1f) fad = false;

@@ -19,6 +19,7 @@ public sealed class Scenarios3D : IScenarioSet
         table["mesh-rewrite"] = MeshRewrite;
         table["screen-read"] = ScreenRead;
         table["many"] = Many;
+        table["normals"] = Normals;
     }
 
     // ---- helpers ----
@@ -168,6 +169,33 @@ public sealed class Scenarios3D : IScenarioSet
         });
         main.GameObject.AddComponent<ReadBeforeCull>(r => { r.helper = helper; r.tex = tex; });
         Shape(s, rt, "mesh:quad", new Vector3(0, 0, 3), Unlit(Color.White, tex)).Transform.LocalScale = new Vector3(1.2f);
+        return s;
+    }
+
+    /// <summary>
+    /// Flattened, tilted spheres in two rows (plain white material below, a grey texture above): on the left
+    /// one alone with its own material (a single draw), on the right one of two copies sharing a material
+    /// (an instanced draw). A narrow view from far away, so left and right are seen almost alike.
+    /// </summary>
+    private static Scene Normals(Runtime rt)
+    {
+        var s = new Scene(rt, "normals");
+        MainCamera(s, new Vector3(0, 0, -40), Background).fieldOfView = 20f;
+        Sun(s);
+        var grey = Solid(new Color(0.8f, 0.8f, 0.8f));
+        var white = rt.Assets.Get<Texture2D>("texture:white");
+        foreach (var (y, tex) in new[] { (-2.5f, white), (2.5f, grey) })
+        {
+            // Dark enough that no spot saturates.
+            var alone = new Material { Shader = "lit", MainTexture = tex, Color = new Color(0.45f, 0.45f, 0.45f) };
+            var shared = new Material { Shader = "lit", MainTexture = tex, Color = new Color(0.45f, 0.45f, 0.45f) };
+            foreach (var (x, yy, m) in new[] { (-3f, y, alone), (3f, y, shared), (0f, y * 2.6f, shared) })
+            {
+                var go = Shape(s, rt, "mesh:sphere", new Vector3(x, yy, 0), m);
+                go.Transform.LocalScale = new Vector3(2f, 0.6f, 2f);
+                go.Transform.EulerAngles = new Vector3(-50f, 20f, 0f);
+            }
+        }
         return s;
     }
 

@@ -58,4 +58,27 @@ public class DebugLogTests
         Assert.Equal("line 24", log.Lines[^1]);
         Assert.Equal(1, log.Count("line 24"));
     }
+
+    [Fact]
+    public void AFullLogFileMovesAsideOncePreviousFileIsKept()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("serpentine.log");
+        // A log left over from earlier runs that is already past the limit.
+        File.WriteAllText(path, new string('x', 1500) + "\n");
+        var log = new DebugLog { MaxFileBytes = 1000 };
+        log.OpenFile(path);
+        for (int i = 0; i < 200; i++) log.Write($"frame {i:D4} head at 1.0 2.0 3.0");
+        log.CloseFile();
+
+        Assert.Equal(new[] { "serpentine.log", "serpentine.log.1" }, dir.Names());
+        Assert.InRange(new FileInfo(path).Length, 1, 1000);
+        Assert.InRange(new FileInfo(path + DebugLog.PreviousSuffix).Length, 900, 1000);
+        // The newest lines, whole and in order, across the previous file and the current one.
+        var kept = File.ReadAllLines(path + DebugLog.PreviousSuffix).Concat(File.ReadAllLines(path)).ToArray();
+        Assert.Equal("frame 0199 head at 1.0 2.0 3.0", kept[^1]);
+        for (int i = 1; i < kept.Length; i++)
+            Assert.Equal(int.Parse(kept[i - 1][6..10]) + 1, int.Parse(kept[i][6..10]));
+        Assert.True(kept.Length >= 30);
+    }
 }

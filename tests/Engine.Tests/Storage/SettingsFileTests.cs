@@ -248,4 +248,19 @@ public class SettingsFileTests
         Assert.Equal(3, rt.Settings.GetInt("coins"));
         Assert.False(rt.Settings.Dirty);
     }
+
+    [Fact]
+    public void ALockRefusedForAnotherReasonSaysThatReason()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempFolder();
+        // A lock file that links into a folder that is not there cannot be opened, and no other copy holds it.
+        File.CreateSymbolicLink(dir.File(SettingsFile.LockFileName), dir.File("gone/lock"));
+        var rt = new Runtime();
+        using var file = SettingsFile.Attach(rt, dir.Path);
+        Assert.False(file.CanWrite);
+        var line = Assert.Single(rt.Log.Lines);
+        Assert.StartsWith($"settings: cannot lock {dir.Path} (", line);
+        Assert.DoesNotContain("another copy", line);
+    }
 }

@@ -163,6 +163,26 @@ public class LevelBodyTests
         Assert.Equal("chain", w.Scene.Name);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(320, 180)]
+    [InlineData(1920, 1080)]
+    [InlineData(600, 1000)]
+    public void TheMenusBankAndTotalBoxesNeverOverlap(int width, int height)
+    {
+        var w = new LevelRun("menu");
+        w.Runtime.ScreenSize = new Vector2(width, height);
+        w.Step(2);
+        var total = Assert.Single(w.Runtime.Gui.Boxes, b => b.Label.StartsWith("Total")).Rect;
+        foreach (var name in new[] { "bank-box", "online-hint" })
+        {
+            var r = w.Named(name).GetComponent<UIRect>()!.ScreenRect;
+            bool apart = r.X + r.Width <= total.X || total.X + total.Width <= r.X || r.Y + r.Height <= total.Y || total.Y + total.Height <= r.Y;
+            Assert.True(apart, $"{name} {r} overlaps the total box {total} at {width}x{height}");
+        }
+    }
+
     [Fact]
     public void TheFirstLevelsHintSlidesAwayFadingAndComesBack()
     {

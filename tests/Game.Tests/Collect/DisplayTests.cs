@@ -144,4 +144,22 @@ public class DisplayTests
         Assert.Equal(h.v1 + new Vector3(-6, 0, 0), h.Transform.Position);
         Assert.False(h.fad);
     }
+
+    [Fact]
+    public void SlidingHintStaysHiddenWhileTheWinPanelShows()
+    {
+        var w = new TestWorld();
+        var h = On<fadera1, Text>(w, 1f, out var text);
+        var panel = w.Create("win panel");
+        panel.Tag = "cwinpanel";
+        panel.SetActive(false);
+        w.Step(40);
+        Assert.True(text.color.a > 0f);
+        var moved = h.Transform.Position;
+
+        panel.SetActive(true);
+        w.Step(100);
+        Assert.Equal(0f, text.color.a);
+        Assert.Equal(moved, h.Transform.Position);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.RegularExpressions;
 using Serpentine.TestKit;
 using TempContent = Serpentine.TestKit.ContentFolder;
@@ -177,5 +178,105 @@ public class CommandLineTests : IDisposable
         Assert.Equal(2, bad);
         Assert.Contains("in.txt:1: unknown event", Assert.Single(Lines(badErr)));
         AssertNoStackTrace(badErr);
+    }
+
+    public static TheoryData<string[], string> RefusedValues => new()
+    {
+        { new[] { "--headless", "--frames", "1", "--data-dir", " " }, "serpentine: --data-dir needs a value" },
+        { new[] { "--headless", "--frames", "1", "--content", "\t" }, "serpentine: --content needs a value" },
+        { new[] { "--headless", "--frames", "1", "--scene", new string('s', 100_000) }, "scene \"sss" },
+        { new[] { "--frames", new string('9', 100_000) }, "serpentine: --frames expects a whole number of frames, not \"999" },
+        { new[] { "--headless", "--frames", "1", "--log-file", "log\0" }, "serpentine: --log-file holds a character no name or path can have" },
+    };
+
+    [Fact]
+    public void HalfASurrogatePairIsRefused()
+    {
+        // Kept out of the table above: the test runner would turn it into a replacement character.
+        Assert.False(Options.TryParse(new[] { "--dump-state", "state\ud800.json" }, out _, out var error));
+        Assert.Equal("--dump-state holds a character no name or path can have", error);
+        Assert.True(Options.TryParse(new[] { "--dump-state", "state\ud83d\udc0d.json" }, out _, out _));
+    }
+
+    [Fact]
+    public void AnInputScriptThatNeverEndsIsRefused()
+    {
+        if (!File.Exists("/dev/zero")) return;
+        var link = Path.Combine(temp, "endless.txt");
+        File.CreateSymbolicLink(link, "/dev/zero");
+        var (code, _, stderr) = Run("--headless", "--scene", "demo", "--frames", "5", "--content", RepoContent(), "--input-script", link);
+        Assert.Equal(Program.BadInput, code);
+        Assert.Equal($"serpentine: cannot read input script {link}: larger than 64 MB", Assert.Single(Lines(stderr)));
+    }
+
+    // Blank values never fall back to a default folder, and a huge value is cut in its one line.
+    [Theory]
+    [MemberData(nameof(RefusedValues))]
+    public void BlankAndHugeValuesAreRefusedInOneShortLine(string[] args, string message)
+    {
+        var (code, stdout, stderr) = Run(args);
+        Assert.Equal(Program.BadInput, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(Lines(stderr));
+        Assert.StartsWith(message, line);
+        Assert.InRange(line.Length, 1, 300);
+    }
+
+    [Theory]
+    [InlineData("missing folder")]
+    [InlineData("a folder")]
+    [InlineData("full device")]
+    public void ARecordingThatCannotBeWrittenIsOneLineAndExitTwo(string kind)
+    {
+        var path = kind switch
+        {
+            "missing folder" => Path.Combine(temp, "no", "such", "rec.txt"),
+            "a folder" => temp,
+            _ => "/dev/full",
+        };
+        if (!File.Exists(path) && kind == "full device") return;
+        var (code, stdout, stderr) = Run("--headless", "--scene", "demo", "--frames", "5", "--content", RepoContent(), "--record-input", path);
+        Assert.Equal(Program.BadInput, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith($"serpentine: cannot write {path}: ", Assert.Single(Lines(stderr)));
+    }
+
+    [Fact]
+    public void AWindowSizeAboveTheCapIsCutWithOneLine()
+    {
+        var (code, stdout, stderr) = Run("--headless", "--scene", "demo", "--frames", "1", "--content", RepoContent(), "--size", "16384x20000");
+        Assert.Equal(0, code);
+        Assert.Equal("serpentine: --size 16384x20000 is larger than 8192 on a side; using 8192x8192", Assert.Single(Lines(stderr)));
+        Assert.Single(Lines(stdout));
+        Assert.True(Options.TryParse(new[] { "--size", "9000x600" }, out var o, out _));
+        Assert.Equal((8192, 600), o.Size);
+    }
+
+    [Fact]
+    public void ValidatingAFolderWithoutScenesFails()
+    {
+        using var c = new TempContent();
+        c.Template("coin", "{\"name\": \"coin\"}");
+        var (code, stdout, stderr) = Run("validate", "--content", c.Dir);
+        Assert.Equal(Program.BadInput, code);
+        Assert.Equal("", stdout);
+        Assert.Equal($"serpentine: {c.Dir} holds no scenes (no scenes/*.json)", Assert.Single(Lines(stderr)));
+    }
+
+    [Fact]
+    public void ABadByteInATemplateNamesItsFileAndLineInAHeadlessRun()
+    {
+        using var c = new TempContent();
+        File.WriteAllBytes(Path.Combine(c.Dir, "templates", "coin.json"),
+            Encoding.UTF8.GetBytes("{\n \"name\": \"coin\",\n \"tag\": \"").Concat(new byte[] { 0xC0, 0xAF, (byte)'"', (byte)'}' }).ToArray());
+        c.Scene("level", "{\"objects\": [{\"template\": \"coin\"}]}");
+        var (code, _, stderr) = Run("--headless", "--frames", "5", "--scene", "level", "--content", c.Dir);
+        Assert.Equal(Program.BadInput, code);
+        Assert.Contains($"{c.Shown("coin", "templates")}:3: tag: malformed JSON: a string holds bytes that are not valid UTF-8", stderr);
+        AssertNoStackTrace(stderr);
+
+        var (vcode, vout, _) = Run("validate", "--content", c.Dir);
+        Assert.Equal(Program.Failed, vcode);
+        Assert.Contains($"{c.Shown("coin", "templates")}:3:", vout);
     }
 }

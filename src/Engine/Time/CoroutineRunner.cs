@@ -1,25 +1,8 @@
-// Resumable routines: an iterator that yields null (next frame) or a WaitForSeconds (game time).
+// Runs a scene's routines: each resumes after a frame or after its game-time wait.
 using System.Collections;
 using Serpentine.Engine.Scene;
 
 namespace Serpentine.Engine.Time;
-
-/// <summary>Yield this to resume after <see cref="Seconds"/> of game time. Reusable: keep one per routine to avoid allocating.</summary>
-public sealed class WaitForSeconds
-{
-    public float Seconds;
-    public WaitForSeconds(float seconds) { Seconds = seconds; }
-}
-
-/// <summary>A running routine; pass it to StopCoroutine.</summary>
-public sealed class Coroutine
-{
-    internal Component? owner;
-    internal IEnumerator? routine;
-    internal float resumeAt;
-    internal bool done;
-    public bool IsDone => done;
-}
 
 public sealed class CoroutineRunner
 {

@@ -1,0 +1,113 @@
+// Every key and primary-button press of the window, in arrival order, however short: the window library
+// only compares held states once a frame, so a press released within the same frame would be lost. The
+// presses are taken from the windowing layer's callbacks (chained in front of the window library's own);
+// where those cannot be reached, from the window library's key queue and its once-a-frame button state.
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Serpentine.Desktop;
+
+public static unsafe class PressQueue
+{
+    /// <summary>One press: a key (with Alt held or not at that moment) or the primary button at a window point.</summary>
+    public readonly struct Press
+    {
+        public readonly KeyboardKey Key;
+        public readonly bool IsPrimary, Alt;
+        public readonly Vector2 Position;
+        public Press(KeyboardKey key, bool alt) { Key = key; Alt = alt; IsPrimary = false; Position = default; }
+        public Press(Vector2 position) { Key = KeyboardKey.Null; Alt = false; IsPrimary = true; Position = position; }
+    }
+
+    // The windowing layer's codes: action 1 is a press, mods bit 4 is Alt, button 0 the primary one.
+    private const int ActionPress = 1, ModAlt = 0x4, PrimaryButton = 0;
+    private const int Capacity = 64;
+
+    private static readonly Press[] arriving = new Press[Capacity];
+    private static readonly Press[] frame = new Press[Capacity];
+    private static int arrivingCount, frameCount;
+    private static bool hooked, installed;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previousMouse;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> previousKey;
+    private static nint window;
+    private static delegate* unmanaged[Cdecl]<nint, nint, nint> setMouse, setKey;
+
+    /// <summary>True when presses come from the callbacks (none lost), false when from the once-a-frame fallback.</summary>
+    public static bool Hooked => hooked;
+
+    /// <summary>This frame's presses, oldest first (valid until the next <see cref="NextFrame"/>).</summary>
+    public static ReadOnlySpan<Press> Frame => new(frame, 0, frameCount);
+
+    /// <summary>Hooks the open window's press callbacks; call once after the window opens.</summary>
+    public static void Install()
+    {
+        arrivingCount = frameCount = 0;
+        installed = true;
+        hooked = false;
+        var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
+        var found = ElfSymbols.Find(NativeLibrary.GetExport(lib, "InitWindow"), "InitWindow",
+            "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetKeyCallback");
+        if (found == null) return;
+        window = ((delegate* unmanaged[Cdecl]<nint>)found[0])();
+        if (window == 0) return;
+        setMouse = (delegate* unmanaged[Cdecl]<nint, nint, nint>)found[1];
+        setKey = (delegate* unmanaged[Cdecl]<nint, nint, nint>)found[2];
+        previousMouse = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setMouse(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
+        previousKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)setKey(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
+        hooked = true;
+    }
+
+    /// <summary>Gives the window library its callbacks back; call before the window closes.</summary>
+    public static void Uninstall()
+    {
+        installed = false;
+        if (!hooked) return;
+        hooked = false;
+        setMouse(window, (nint)previousMouse);
+        setKey(window, (nint)previousKey);
+    }
+
+    /// <summary>
+    /// Starts a frame: the presses that arrived since the last call become this frame's. Call once a frame,
+    /// before anything reads <see cref="Frame"/>.
+    /// </summary>
+    public static void NextFrame()
+    {
+        if (!installed) { frameCount = 0; return; }
+        if (!hooked) FillFromPolledState();
+        Array.Copy(arriving, frame, arrivingCount);
+        frameCount = arrivingCount;
+        arrivingCount = 0;
+    }
+
+    private static void Add(in Press p)
+    {
+        if (arrivingCount < Capacity) arriving[arrivingCount++] = p;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnMouseButton(nint w, int button, int action, int mods)
+    {
+        // The pointer position the window library holds is that of the last move before this press.
+        if (button == PrimaryButton && action == ActionPress) Add(new Press(Raylib.GetMousePosition()));
+        if (previousMouse != null) previousMouse(w, button, action, mods);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnKey(nint w, int key, int scancode, int action, int mods)
+    {
+        if (action == ActionPress) Add(new Press((KeyboardKey)key, (mods & ModAlt) != 0));
+        if (previousKey != null) previousKey(w, key, scancode, action, mods);
+    }
+
+    // Without the callbacks: the window library's key queue (every press, but Alt as held now) and the
+    // button's press as seen once a frame.
+    private static void FillFromPolledState()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) Add(new Press((KeyboardKey)k, alt));
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Add(new Press(Raylib.GetMousePosition()));
+    }
+}

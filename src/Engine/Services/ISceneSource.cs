@@ -1,0 +1,9 @@
+// Where the scene manager gets scenes from by name (the content folder).
+namespace Serpentine.Engine.Services;
+
+/// <summary>Builds a scene by name into an empty scene; returns false with the errors it found.</summary>
+public interface ISceneSource
+{
+    bool Exists(string name);
+    bool TryBuild(string name, Scene.Scene into, List<string> errors);
+}

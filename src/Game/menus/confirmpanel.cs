@@ -1,0 +1,14 @@
+// Opens and closes a panel from buttons: the shop's "reset progress" asks on a panel before anything is erased.
+using Serpentine.Engine.Scene;
+
+namespace Serpentine.Game.menus;
+
+public class confirmpanel : Component
+{
+    /// <summary>The panel shown by open and hidden by close.</summary>
+    public GameObject panel;
+
+    public void open() => panel?.SetActive(true);
+
+    public void close() => panel?.SetActive(false);
+}

@@ -1,0 +1,10 @@
+// A body-skin button of the shop.
+namespace Serpentine.Game.menus;
+
+public class whichtexture : ShopButton
+{
+    public whichtexture() : base(50) { }
+
+    protected override string Prefix => Progress.SkinPrefix;
+    protected override string ChoiceKey => Progress.MyTex;
+}

@@ -1,0 +1,291 @@
+// The shop in the real window, tried as a new player would with real mouse clicks (xdotool on the test
+// display): buy a character and a body skin and see both on level 1's snake; watch a rewarded video to the
+// end for 499 coins, close one early for nothing; switch the music off and find it off after a restart.
+// The pictures stay in the temp folder and their paths are printed.
+using System.Diagnostics;
+using System.Text.Json;
+using Xunit.Abstractions;
+
+namespace Serpentine.Desktop.Tests;
+
+[Collection("window")]
+public class ShopWindowTests(WindowSession session, ITestOutputHelper output)
+{
+    private static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "serpentine-window-tests");
+
+    // Where the shop's controls are at 1280x720 (the window's own pixels).
+    private const int ShopX = 640, ShopY = 622;           // the menu's Shop button
+    private const int Char5X = 902, Char5Y = 166;         // character 5 (purple crest), 1500 coins
+    private const int Skin2X = 590, Skin2Y = 322;         // body skin 2 (blue and yellow checker), 400 coins
+    private const int VideoX = 555, VideoY = 576;         // +499 video
+    private const int CloseX = 1136, CloseY = 54;         // an advertisement's close button, top right
+    private const int MusicX = 46, MusicY = 108;          // the music switch
+
+    [Fact]
+    public void BuyingWatchingAndSwitchingMusicOffAsAPlayerWould()
+    {
+        if (session.Display == null)
+        {
+            output.WriteLine($"SKIPPED: the window tests need a display: {session.Why}.");
+            return;
+        }
+        if (!OnPath("xdotool") || !OnPath("import"))
+        {
+            output.WriteLine("SKIPPED: this test needs xdotool and ImageMagick's import.");
+            return;
+        }
+        Directory.CreateDirectory(ShotDir);
+        string tag = Environment.ProcessId.ToString();
+        var data = Path.Combine(ShotDir, "shop-data-" + tag);
+        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        // The shipped content, with advertisements that always load, quickly, and a short video.
+        using var content = new ContentCopy(Path.Combine(ShotDir, "shop-content-" + tag),
+            "{\"loadSeconds\": 0.3, \"failChance\": 0, \"videoSeconds\": 3, \"interstitialCloseAfter\": 1}");
+
+        int bank;
+        using (var game = LiveGame.Start(session.Display, content.Dir, data, output))
+        {
+            game.WaitFrames(2.0);
+            game.Click(ShopX, ShopY);
+            game.WaitFrames(2.5);
+            Shot(game, "shop-fresh");
+            var fresh = Settings(data);
+            bank = fresh["ScoreKey"];
+            Assert.InRange(bank, 30000, 39999);
+            Assert.Equal(20, fresh["snk"]);
+
+            game.Click(Char5X, Char5Y);
+            game.Click(Skin2X, Skin2Y);
+            game.WaitFrames(1.0);
+            Shot(game, "shop-bought");
+            var bought = Settings(data);
+            Assert.Equal((5, 5, 2, 2), (bought["char5"], bought["snk"], bought["t2"], bought["mytex"]));
+            Assert.Equal(bank - 1500 - 400, bought["ScoreKey"]);
+            bank = bought["ScoreKey"];
+
+            // A video watched to the end: 499 coins, once.
+            game.Click(VideoX, VideoY);
+            game.WaitFrames(1.5);
+            Shot(game, "video-playing");
+            Assert.Equal(bank, Settings(data)["ScoreKey"]);
+            game.WaitFrames(3.0);
+            Shot(game, "video-earned");
+            game.Click(CloseX, CloseY);
+            game.WaitFrames(1.0);
+            Assert.Equal(bank + 499, Settings(data)["ScoreKey"]);
+            bank += 499;
+
+            // One closed early: nothing.
+            game.Click(VideoX, VideoY);
+            game.WaitFrames(1.0);
+            Shot(game, "video-early");
+            game.Click(CloseX, CloseY);
+            game.WaitFrames(3.5);
+            var closed = Shot(game, "video-closed");
+            Assert.Equal(bank, Settings(data)["ScoreKey"]);
+            // The shop is back: its orange video button shows again where the advertisement was.
+            Assert.True(Count(closed, VideoX - 100, VideoY - 20, VideoX + 100, VideoY + 20, (r, g, b) => r > 200 && g > 110 && g < 170 && b < 60) > 2000,
+                "the video did not close");
+
+            game.Click(MusicX, MusicY);
+            game.WaitFrames(1.0);
+            var musicOff = Shot(game, "music-off");
+            Assert.Equal(1, Settings(data)["musicoff"]);
+            Assert.True(IconDim(musicOff), "the music icon is not dimmed");
+            game.Quit();
+        }
+
+        // After a restart: the menu's shop still shows the music off.
+        using (var game = LiveGame.Start(session.Display, content.Dir, data, output))
+        {
+            game.WaitFrames(2.0);
+            game.Click(ShopX, ShopY);
+            game.WaitFrames(2.5);
+            var again = Shot(game, "shop-after-restart");
+            Assert.True(IconDim(again), "the music switch came back on after a restart");
+            Assert.Equal(1, Settings(data)["musicoff"]);
+            game.Quit();
+        }
+
+        // Level 1 with what was bought, against level 1 of a fresh install, at the same frame.
+        var freshData = Path.Combine(ShotDir, "shop-fresh-data-" + tag);
+        if (Directory.Exists(freshData)) Directory.Delete(freshData, recursive: true);
+        var withChoices = Level(content.Dir, data, "level1-bought");
+        var plain = Level(content.Dir, freshData, "level1-fresh");
+        int purple = 0, checker = 0, greenBefore = 0;
+        for (int y = 130; y < 720; y++)
+            for (int x = 0; x < 1280; x++)
+            {
+                var (r, g, b, _) = withChoices.At(x, y);
+                var (r0, g0, b0, _) = plain.At(x, y);
+                if (r == r0 && g == g0 && b == b0) continue;
+                if (r > 90 && b > 150 && g < 100) purple++;
+                if (b > 140 && r < 90 && g < 140) checker++;
+                if (g0 > 150 && r0 < 90 && b0 < 100) greenBefore++;
+            }
+        output.WriteLine($"pixels that changed: {purple} purple crest, {checker} blue checker, {greenBefore} first-run green");
+        Assert.True(purple > 40, "no purple crest on the head");
+        Assert.True(checker > 300, "no blue checker skin on the body");
+    }
+
+    // The dimmed music note: its white pixels at 0.3 over the dark disc, none at full white.
+    private static bool IconDim(PngImage png) =>
+        Count(png, MusicX - 24, MusicY - 24, MusicX + 24, MusicY + 24, (r, g, b) => r > 230 && g > 230 && b > 230) < 10;
+
+    private PngImage Shot(LiveGame game, string name)
+    {
+        var path = Path.Combine(ShotDir, $"{name}-{Environment.ProcessId}.png");
+        game.Screenshot(path);
+        output.WriteLine($"{name}: {path}");
+        return PngImage.Load(path);
+    }
+
+    private PngImage Level(string content, string data, string name)
+    {
+        var png = Path.Combine(ShotDir, $"{name}-{Environment.ProcessId}.png");
+        File.Delete(png);
+        var psi = LiveGame.Psi(session.Display!, content, data);
+        foreach (var a in new[] { "--scene", "1", "--frames", "320", "--fixed-dt", "--no-vsync", "--screenshot", png }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var outText = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException(name); }
+        Assert.True(p.ExitCode == 0, $"{name}: exit {p.ExitCode}\n{outText}\n{err.Result}");
+        output.WriteLine($"{name}: {png}");
+        return PngImage.Load(png);
+    }
+
+    private static Dictionary<string, int> Settings(string data)
+    {
+        // The game saves at the end of every frame that changed a value; give the last frame a moment.
+        var path = Path.Combine(data, "settings.json");
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+                var values = new Dictionary<string, int>(StringComparer.Ordinal);
+                foreach (var p in doc.RootElement.GetProperty("values").EnumerateObject()) values[p.Name] = p.Value.GetInt32();
+                return values;
+            }
+            catch (Exception e) when ((e is IOException or JsonException) && attempt < 10) { Thread.Sleep(100); }
+        }
+    }
+
+    private static bool OnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => d.Length > 0 && File.Exists(Path.Combine(d, name)));
+
+    /// <summary>A copy of the shipped content with its own advertising configuration.</summary>
+    private sealed class ContentCopy : IDisposable
+    {
+        public string Dir { get; }
+
+        public ContentCopy(string dir, string adsJson)
+        {
+            Dir = dir;
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+            var from = Path.Combine(SourceTree.Root, "content");
+            foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(dir, Path.GetRelativePath(from, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(file, to);
+            }
+            File.WriteAllText(Path.Combine(dir, "ads.json"), adsJson);
+        }
+
+        public void Dispose()
+        {
+            try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The game running in a window on the test display, driven with xdotool.</summary>
+    private sealed class LiveGame : IDisposable
+    {
+        private readonly Process process;
+        private readonly string display;
+        private readonly string window;
+        private readonly ITestOutputHelper output;
+
+        private LiveGame(Process process, string display, string window, ITestOutputHelper output)
+        {
+            this.process = process;
+            this.display = display;
+            this.window = window;
+            this.output = output;
+        }
+
+        public static ProcessStartInfo Psi(string display, string content, string data)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { GameProgram.Dll, "--content", content, "--data-dir", data, "--size", "1280x720", "--mute" }) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display;
+            return psi;
+        }
+
+        public static LiveGame Start(string display, string content, string data, ITestOutputHelper output)
+        {
+            var p = Process.Start(Psi(display, content, data))!;
+            p.OutputDataReceived += (_, _) => { };
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            string id = "";
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (id.Length == 0 && DateTime.UtcNow < until && !p.HasExited)
+            {
+                var found = Tool(display, "xdotool", "search", "--pid", p.Id.ToString());
+                id = found.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
+                if (id.Length == 0) Thread.Sleep(200);
+            }
+            Assert.True(id.Length > 0, "the game's window did not appear");
+            return new LiveGame(p, display, id, output);
+        }
+
+        /// <summary>Lets the game run for a while of real time.</summary>
+        public void WaitFrames(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));
+
+        /// <summary>A real click at a point of the window: down and up a few frames apart, so the game sees both.</summary>
+        public void Click(int x, int y)
+        {
+            Tool(display, "xdotool", "mousemove", "--window", window, x.ToString(), y.ToString());
+            Thread.Sleep(150);
+            Tool(display, "xdotool", "mousedown", "1");
+            Thread.Sleep(150);
+            Tool(display, "xdotool", "mouseup", "1");
+            Thread.Sleep(250);
+        }
+
+        public void Screenshot(string path) => Tool(display, "import", "-window", window, "PNG24:" + path);
+
+        /// <summary>Escape quits the game from the shop.</summary>
+        public void Quit()
+        {
+            Tool(display, "xdotool", "mousemove", "--window", window, "640", "360");
+            Tool(display, "xdotool", "keydown", "Escape");
+            Thread.Sleep(200);
+            Tool(display, "xdotool", "keyup", "Escape");
+            if (!process.WaitForExit(20_000)) throw new TimeoutException("the game did not quit on Escape");
+            Assert.Equal(0, process.ExitCode);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited) { process.Kill(true); process.WaitForExit(5000); }
+            process.Dispose();
+        }
+
+        private static string Tool(string display, string exe, params string[] args)
+        {
+            var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display;
+            using var p = Process.Start(psi)!;
+            var text = p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit(20_000);
+            return text;
+        }
+    }
+}
