@@ -18,6 +18,7 @@ public class LevelBodyTests
     [InlineData("1")]
     [InlineData("2")]
     [InlineData("3")]
+    [InlineData("4")]
     [InlineData("5")]
     public void TheReplayedLevelUnfoldsTheBodyBehindTheHeadAndKeepsItWhole(string level)
     {

@@ -17,6 +17,7 @@ public class LevelPlayTests
     [InlineData("1", "2")]
     [InlineData("2", "levels")]
     [InlineData("3", "levels")]
+    [InlineData("4", "levels")]
     [InlineData("5", "levels")]
     public void TheReplayWinsWithEveryCoinThreeStarsInTimeThenNextMovesOn(string level, string next)
     {
