@@ -20,6 +20,10 @@ public class LevelBodyTests
     [InlineData("3")]
     [InlineData("4")]
     [InlineData("5")]
+    [InlineData("6")]
+    [InlineData("7")]
+    [InlineData("8")]
+    [InlineData("9")]
     public void TheReplayedLevelUnfoldsTheBodyBehindTheHeadAndKeepsItWhole(string level)
     {
         var w = new LevelRun(level);
