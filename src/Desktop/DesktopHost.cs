@@ -59,6 +59,7 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         PressQueue.Install();
         Raylib.SetWindowMinSize(320, 180);
+        FitLargestMonitor(err);
         if (!options.VSync) Raylib.SetTargetFPS(0);
         else
         {
@@ -126,6 +127,27 @@ public sealed class DesktopHost
             frame.LastFrame = true;
             frame.Render(rt);
         }
+    }
+
+    /// <summary>
+    /// A window asked for larger than every monitor (the command line only caps a side at 8192) is shrunk
+    /// to the largest monitor's size, one side at a time, with one line on standard error.
+    /// </summary>
+    private static void FitLargestMonitor(TextWriter err)
+    {
+        int maxW = 0, maxH = 0;
+        for (int m = Raylib.GetMonitorCount() - 1; m >= 0; m--)
+        {
+            maxW = Math.Max(maxW, Raylib.GetMonitorWidth(m));
+            maxH = Math.Max(maxH, Raylib.GetMonitorHeight(m));
+        }
+        // No monitor reported (some virtual setups): nothing to go by.
+        if (maxW <= 0 || maxH <= 0) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w <= maxW && h <= maxH) return;
+        int fitW = Math.Min(w, maxW), fitH = Math.Min(h, maxH);
+        Raylib.SetWindowSize(fitW, fitH);
+        err.WriteLine($"serpentine: a {w}x{h} window is larger than the largest monitor ({maxW}x{maxH}); using {fitW}x{fitH}");
     }
 
     /// <summary>F11 and Alt+Enter switch between the window and borderless fullscreen.</summary>

@@ -12,6 +12,7 @@ namespace Serpentine.Desktop.Tests;
 public class ShopWindowTests(WindowSession session, ITestOutputHelper output)
 {
     private static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "serpentine-window-tests");
+    private string? display;
 
     // Where the shop's controls are at 1280x720 (the window's own pixels).
     private const int ShopX = 640, ShopY = 622;           // the menu's Shop button
@@ -34,6 +35,10 @@ public class ShopWindowTests(WindowSession session, ITestOutputHelper output)
             output.WriteLine("SKIPPED: this test needs xdotool and ImageMagick's import.");
             return;
         }
+        // A screen of its own: on the shared one other tests' game windows open over this one's, and the
+        // clicks and grabs would reach them instead.
+        using var own = WindowSession.Private();
+        display = own?.Display ?? session.Display;
         Directory.CreateDirectory(ShotDir);
         string tag = Environment.ProcessId.ToString();
         var data = Path.Combine(ShotDir, "shop-data-" + tag);
@@ -43,7 +48,7 @@ public class ShopWindowTests(WindowSession session, ITestOutputHelper output)
             "{\"loadSeconds\": 0.3, \"failChance\": 0, \"videoSeconds\": 3, \"interstitialCloseAfter\": 1}");
 
         int bank;
-        using (var game = LiveGame.Start(session.Display, content.Dir, data, output))
+        using (var game = LiveGame.Start(display, content.Dir, data, output))
         {
             game.WaitFrames(2.0);
             game.Click(ShopX, ShopY);
@@ -96,7 +101,7 @@ public class ShopWindowTests(WindowSession session, ITestOutputHelper output)
         }
 
         // After a restart: the menu's shop still shows the music off.
-        using (var game = LiveGame.Start(session.Display, content.Dir, data, output))
+        using (var game = LiveGame.Start(display, content.Dir, data, output))
         {
             game.WaitFrames(2.0);
             game.Click(ShopX, ShopY);
@@ -144,7 +149,7 @@ public class ShopWindowTests(WindowSession session, ITestOutputHelper output)
     {
         var png = Path.Combine(ShotDir, $"{name}-{Environment.ProcessId}.png");
         File.Delete(png);
-        var psi = LiveGame.Psi(session.Display!, content, data);
+        var psi = LiveGame.Psi(display!, content, data);
         foreach (var a in new[] { "--scene", "1", "--frames", "320", "--fixed-dt", "--no-vsync", "--screenshot", png }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();

@@ -36,26 +36,56 @@ public sealed class WindowSession : IDisposable
         }
         var exe = FindOnPath("Xvfb");
         if (exe == null) { CanHaveDisplay(out var why); Why = why; return; }
+        xvfb = StartXvfb(exe, 400 + Environment.ProcessId % 300, out var display);
+        Display = display;
+        if (Display == null) Why = "Xvfb did not start";
+        // The long runs of the game start at once, beside each other and the other tests' short runs.
+        if (Display != null) BodyShots.StartLongRuns(Display);
+    }
+
+    /// <summary>
+    /// Starts an Xvfb server on the first free display number from <paramref name="start"/>, or returns null.
+    /// </summary>
+    private static Process? StartXvfb(string exe, int start, out string? display)
+    {
+        display = null;
         // A display number well away from the usual ones, so other programs' servers on this machine
         // cannot collide with it; -displayfd makes the server print the number once it listens, and
         // -noreset keeps it from resetting (and refusing clients for a moment) each time a run disconnects.
-        int start = 400 + Environment.ProcessId % 300;
-        for (int n = start; n < start + 20 && Display == null; n++)
+        for (int n = start; n < start + 20; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in new[] { ":" + n, "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi);
-            if (p == null) break;
+            if (p == null) return null;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
-            // Null when the server gave up (the display was taken after all).
-            if (p.StandardOutput.ReadLine() == n.ToString() && AcceptsClients(n)) { xvfb = p; Display = ":" + n; }
-            else { p.WaitForExit(5000); p.Dispose(); }
+            // The server gave up when the display was taken after all.
+            if (p.StandardOutput.ReadLine() == n.ToString() && AcceptsClients(n)) { display = ":" + n; return p; }
+            p.WaitForExit(5000);
+            p.Dispose();
         }
-        if (Display == null) Why = "Xvfb did not start";
-        // The long runs of the game start at once, beside each other and the other tests' short runs.
-        if (Display != null) BodyShots.StartLongRuns(Display);
+        return null;
+    }
+
+    /// <summary>
+    /// A virtual screen of its own for a test that clicks and grabs the screen: the shared display has the
+    /// long runs' windows opening on top of each other at its centre, where a click or a grab would reach
+    /// whichever window is uppermost. Null when no Xvfb is on the PATH or none would start.
+    /// </summary>
+    public static WindowSession? Private()
+    {
+        var exe = FindOnPath("Xvfb");
+        if (exe == null) return null;
+        var p = StartXvfb(exe, 700 + Environment.ProcessId % 200, out var display);
+        return p == null ? null : new WindowSession(p, display!);
+    }
+
+    private WindowSession(Process xvfb, string display)
+    {
+        this.xvfb = xvfb;
+        Display = display;
     }
 
     /// <summary>

@@ -37,8 +37,16 @@ public class ChngSin : Component
         if (Settings.GetInt(temp) == level) App.LoadScene(level.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Loads the named scene (bound to menu buttons in scene data).</summary>
-    public void ChangeScene(string sceneName) => App.LoadScene(sceneName);
+    /// <summary>
+    /// Loads the named scene (bound to menu buttons in scene data). The time scale is global: a menu left
+    /// while frozen at 0 (the shop's Spin button) would open the next scene frozen, so that one comes back
+    /// to 1; a pause (0.99) or a slow motion is left as it is.
+    /// </summary>
+    public void ChangeScene(string sceneName)
+    {
+        if (Clock.TimeScale == 0f) Clock.TimeScale = 1f;
+        App.LoadScene(sceneName);
+    }
 
     public override void OnTriggerEnter(Collider other)
     {

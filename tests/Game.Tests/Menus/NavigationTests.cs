@@ -91,13 +91,20 @@ public class NavigationTests
         Assert.Equal((4, 5), (w.Runtime.Settings.GetInt("level4"), w.Runtime.Settings.GetInt("level5")));
     }
 
-    [Fact]
-    public void ChangeSceneLoadsByName()
+    // A menu frozen by the shop's Spin button opens the next scene running; a pause or a slow motion is kept.
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0f, 1f)]
+    [InlineData(0.99f, 0.99f)]
+    [InlineData(0.5f, 0.5f)]
+    public void ChangeSceneLoadsByNameAndNeverLeavesTheTimeFrozen(float before, float after)
     {
         var w = new TestWorld();
         var (chng, _, _) = LevelButton(w, 1);
+        w.TimeScale = before;
         chng.ChangeScene("levels");
         Assert.Equal("levels", w.Runtime.Scenes.PendingLoad);
+        Assert.Equal(after, w.TimeScale);
     }
 
     [Fact]

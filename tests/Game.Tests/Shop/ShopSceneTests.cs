@@ -66,4 +66,22 @@ public class ShopSceneTests
         run.Click(run.Named("close"));
         Assert.Null(AdService.For(run.Runtime).Showing);
     }
+
+    [Fact]
+    public void SpinFreezesThePreviewAndItsHissAndBackOpensTheMenuRunning()
+    {
+        var run = Shop();
+        var hiss = run.Named("turntable").GetComponent<Engine.Audio.AudioSource>()!;
+        Assert.True(hiss.Playing);
+        run.Click(run.Named("spin"));
+        Assert.Equal((0f, false), (run.Runtime.Clock.TimeScale, hiss.Enabled));
+        run.Click(run.Named("spin"));
+        // Running again: the preview snake hisses as it starts to turn.
+        Assert.Equal((1f, true, true), (run.Runtime.Clock.TimeScale, hiss.Enabled, hiss.Playing));
+
+        run.Click(run.Named("spin"));
+        run.Click(run.Named("back"));
+        run.Step();
+        Assert.Equal(("menu", 1f), (run.Runtime.Scene.Name, run.Runtime.Clock.TimeScale));
+    }
 }
