@@ -46,16 +46,16 @@ internal sealed class BroadPhaseGrid
         mask = n - 1;
     }
 
-    /// <summary>The most cells a volume of these bounds can cover at the current cell size, wherever it sits.</summary>
+    /// <summary>
+    /// The most cells a volume of these bounds can cover at the current cell size, wherever it sits and however
+    /// it turns: a turning volume's bounds never reach past the diagonal of its extents on any axis.
+    /// </summary>
     private long MostCells(in Bounds b)
     {
-        var size = (b.Max - b.Min) * invCell;
-        if (!IsFinite(size)) return 0;
-        long n = 1;
-        n *= (long)MathF.Min(MathF.Floor(size.X) + 2f, MaxCellsPerVolume + 1f);
-        n *= (long)MathF.Min(MathF.Floor(size.Y) + 2f, MaxCellsPerVolume + 1f);
-        n *= (long)MathF.Min(MathF.Floor(size.Z) + 2f, MaxCellsPerVolume + 1f);
-        return Math.Min(n, MaxCellsPerVolume);
+        float reach = 2f * b.Extents.Length() * invCell;
+        if (!float.IsFinite(reach)) return 0;
+        long perAxis = (long)MathF.Min(MathF.Floor(reach) + 2f, MaxCellsPerVolume + 1f);
+        return Math.Min(perAxis * perAxis * perAxis, MaxCellsPerVolume);
     }
 
     /// <summary>Grows the entry pool, if needed, to hold what every member may cover at once.</summary>
@@ -75,10 +75,10 @@ internal sealed class BroadPhaseGrid
         if (!c.inGrid) { Insert(c); return; }
         if (c.gridVersion == c.shapeVersion) return;
         c.gridVersion = c.shapeVersion;
-        // A volume that changed size may now need more entries than it reserved.
-        long most = MostCells(c.aabb);
-        if (most > c.gridReserve) { reserved += most - c.gridReserve; c.gridReserve = most; ReserveEntries(); }
         CellRange(c.aabb, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1, out bool big);
+        // Only a volume that was scaled up can need more entries than it reserved when it was inserted.
+        long cells = big ? 0 : (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        if (cells > c.gridReserve) { reserved += cells - c.gridReserve; c.gridReserve = cells; ReserveEntries(); }
         if (big == c.oversized && x0 == c.cellMinX && y0 == c.cellMinY && z0 == c.cellMinZ
             && x1 == c.cellMaxX && y1 == c.cellMaxY && z1 == c.cellMaxZ) return;
         Unplace(c);

@@ -50,7 +50,7 @@ public class PhysicsAllocationTests
     [Fact]
     public void VolumesCrowdingIntoOneCellAllocateNothing()
     {
-        // Volumes without a body move through the grid; gathering a dozen of them in one cell must not grow anything.
+        // Volumes without a body move and turn in the grid; gathering a dozen of them in one cell must not grow anything.
         var rt = new Runtime(7) { RethrowComponentErrors = true };
         var scene = new global::Serpentine.Engine.Scene.Scene(rt, "crowd");
         rt.Scenes.Replace(scene);
@@ -68,6 +68,8 @@ public class PhysicsAllocationTests
         for (int i = 0; i < movers.Count; i++)
         {
             movers[i].Transform.Position = new Vector3(0.5f, 0.5f, 0.5f);
+            // Turned, a volume's bounds grow: still no more room than it was given at the start.
+            movers[i].Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.8f, 0.6f, 0.3f);
             rt.Step(1, dt);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -19,6 +19,7 @@ public class LevelBodyTests
     [InlineData("2")]
     [InlineData("3")]
     [InlineData("4")]
+    [InlineData("5")]
     [InlineData("6")]
     [InlineData("7")]
     [InlineData("8")]

@@ -1,4 +1,4 @@
-// Level 3, the canyon, played headless from its author run and from runs with one tap wrong: the turrets'
+// Level 3, the canyon (and level 5, which reuses its hazards), played headless from its author run and from runs with one tap wrong: the turrets'
 // shots open the barrier, a gate hit starts its stretch over, the knock-back and wake-up enemies, and no
 // allocation in steady frames.
 using System.Numerics;
@@ -13,10 +13,10 @@ namespace Serpentine.Game.Tests.Hazards;
 [Collection("snake size")]
 public class CanyonTests
 {
-    private static LevelRun Run(Func<string, string>? edit = null)
+    private static LevelRun Run(Func<string, string>? edit = null, string level = "3")
     {
-        var run = new LevelRun("3");
-        var text = File.ReadAllText(LevelRun.Replay("3"));
+        var run = new LevelRun(level);
+        var text = File.ReadAllText(LevelRun.Replay(level));
         run.Play(edit == null ? text : edit(text));
         return run;
     }
@@ -145,13 +145,16 @@ public class CanyonTests
         Assert.Equal(0f, bumper.Transform.Position.Y);
     }
 
-    [Fact]
-    public void SteadyFramesAllocateNothing()
+    // Level 5 packs the same hazards with thorn bushes and more scenery.
+    [Theory]
+    [InlineData("3")]
+    [InlineData("5")]
+    public void SteadyFramesAllocateNothing(string level)
     {
         // A whole run first, so that no method is met, compiled or recompiled for the first time while measuring.
-        var warm = Run();
+        var warm = Run(level: level);
         warm.Step(2300);
-        var run = Run();
+        var run = Run(level: level);
         // The debug log's list reaches its full size first, so its growth is not counted.
         for (int i = 0; i < run.Runtime.Log.Capacity; i++) run.Runtime.Log.Write("");
         run.Step(1500);

@@ -50,6 +50,9 @@ public class RiverLevelTests
     [Fact]
     public void SteadyFramesAllocateNothing()
     {
+        // A whole run first, so that no method is met, compiled or recompiled for the first time while measuring.
+        var warm = Run();
+        warm.Step(1700);
         var run = Run();
         // The debug log's list reaches its full size first, so its growth is not counted.
         for (int i = 0; i < run.Runtime.Log.Capacity; i++) run.Runtime.Log.Write("");
@@ -73,8 +76,8 @@ public class RiverLevelTests
             if (bytes > 0) growth.Add($"frame {run.Frame}: {bytes} bytes");
         }
         Assert.True(quiet > 450, $"only {quiet} frames without a text change");
-        // The physics grid's cell lists grow, once each, as the body first crowds a cell of new ground; a cost
-        // paid every frame by anything would show in nearly all of them.
+        // A rare frame may still pay a one-off cost (a late compile on a busy machine); a cost paid every frame
+        // by anything would show in nearly all of them.
         Assert.True(growth.Count < quiet / 10, string.Join("; ", growth));
     }
 }
