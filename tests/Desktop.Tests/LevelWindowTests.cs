@@ -68,6 +68,22 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
     }
 
     [Fact]
+    public void LevelThreeShowsTheCanyonWithItsBarrierAheadAndItsAuthorRunWinsThreeStars()
+    {
+        var mid = Game("level3-mid", "--scene", "3", "--frames", "905", "--input-script", Replay("3"));
+        if (mid == null) return;
+        AssertNotFlat(mid);
+        // Purple walls down both sides, the snake between them, the red barrier still closed far ahead.
+        Assert.True(Count(mid, 0, 300, 640, 720, IsCanyonWall) > 5000, "no left wall");
+        Assert.True(Count(mid, 640, 300, 1280, 720, IsCanyonWall) > 5000, "no right wall");
+        Assert.True(Count(mid, 400, 300, 880, 720, IsMoonlitGreen) > 2000, "no snake");
+        Assert.True(Count(mid, 440, 40, 840, 140, IsSpikeRed) > 1500, "no barrier");
+        var win = Game("level3-win", "--scene", "3", "--frames", "2250", "--input-script", Replay("3"));
+        foreach (int x in new[] { 490, 640, 790 })
+            Assert.True(Count(win!, x - 40, 290, x + 40, 350, (r, g, b) => r > 230 && g > 190 && b < 90) > 800, $"no star at x {x}");
+    }
+
+    [Fact]
     public void APlayerGoesFromTheMenuThroughLevelOneToLevelTwo()
     {
         if (session.Display == null) { output.WriteLine($"SKIPPED: the window tests need a display: {session.Why}."); return; }
@@ -147,6 +163,9 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
     private static bool IsWhite(int r, int g, int b) => r > 215 && g > 215 && b > 215;
     private static bool IsSpikeRed(int r, int g, int b) => r > 150 && g < 70 && b < 70;
     private static bool IsSnakeGreen(int r, int g, int b) => g > 170 && r < 90 && b < 100;
+    // The canyon's walls and the snake under its moonlight.
+    private static bool IsCanyonWall(int r, int g, int b) => b > 200 && r > 90 && r < 180 && g < 90;
+    private static bool IsMoonlitGreen(int r, int g, int b) => g > 120 && r < 90 && b < 110 && g > r + 50;
     private static bool IsLockGold(int r, int g, int b) => r > 200 && g > 165 && g < 205 && b < 80;
 
     /// <summary>A real picture, not a cleared screen: many distinct colours.</summary>

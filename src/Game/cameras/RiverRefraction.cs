@@ -2,6 +2,7 @@
 // camera at the same pose draws a small corner of the screen just before this camera draws, and that corner
 // is copied into the texture the water material samples. This camera's own full-frame draw then covers it.
 using System.Numerics;
+using Serpentine.Engine;
 using Serpentine.Engine.Rendering;
 using Serpentine.Engine.Scene;
 
@@ -49,10 +50,11 @@ public class RiverRefraction : Component
         }
         // Only the first layer: what lies under and around the water, not the whole level.
         water.cullingMask = 1;
-        // Drawn in the frame's ordinary pass too (its depth is lower): keep that draw in the small corner
-        // the own camera covers, rather than the whole screen, from the first frame on.
         float f = 1f / Quality();
         water.rect = new Vector4(0f, 0f, f, f);
+        // It draws only when asked, just before the own camera: a draw in the frame's ordinary pass as well
+        // would cost a second render that the own camera's picture always covers.
+        water.Enabled = false;
     }
 
     public override void Update()
@@ -74,9 +76,14 @@ public class RiverRefraction : Component
         }
     }
 
+    /// <summary>Switches refraction on or off (a button in the gallery is bound to it).</summary>
+    public void ToggleRefraction() => refraction = !refraction;
+
     public override void OnPreCull()
     {
         if (!refraction || water == null) return;
+        // No water in view: nothing would show the picture, so the second render and the copy are skipped.
+        if (!AnyWaterInView()) return;
         WaterCam.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
         int q = Quality();
         water.rect = new Vector4(0f, 0f, 1f / q, 1f / q);
@@ -87,6 +94,43 @@ public class RiverRefraction : Component
         tex.ReadPixels(0, 0, w, h);
         if (renderers == null) return;
         for (int i = 0; i < renderers.Length; i++) renderers[i]?.sharedMaterial?.SetTexture("_RefractTex", tex);
+    }
+
+    /// <summary>Whether any driven renderer's bounds reach into the own camera's view.</summary>
+    public bool AnyWaterInView()
+    {
+        if (renderers == null || own == null) return false;
+        var screen = Runtime.ScreenSize;
+        float aspect = screen.Y > 0f ? screen.X / screen.Y : 1f;
+        float tanV = MathF.Tan(own.fieldOfView * 0.5f * MathF.PI / 180f), tanH = tanV * aspect;
+        var toCamera = Quaternion.Inverse(Transform.Rotation);
+        var eye = Transform.Position;
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            var r = renderers[i];
+            if (r == null || !r.IsActiveAndEnabled) continue;
+            if (InView(r.WorldBounds, eye, toCamera, tanH, tanV, own.nearClipPlane, own.farClipPlane)) return true;
+        }
+        return false;
+    }
+
+    // A box is out of view when all eight corners lie beyond one side of the view volume.
+    private static bool InView(in Bounds b, Vector3 eye, Quaternion toCamera, float tanH, float tanV, float near, float far)
+    {
+        int left = 0, right = 0, below = 0, above = 0, front = 0, back = 0;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = b.Center + new Vector3((k & 1) == 0 ? -b.Extents.X : b.Extents.X,
+                (k & 2) == 0 ? -b.Extents.Y : b.Extents.Y, (k & 4) == 0 ? -b.Extents.Z : b.Extents.Z);
+            var c = Vector3.Transform(corner - eye, toCamera);
+            if (c.X < -c.Z * tanH) left++;
+            if (c.X > c.Z * tanH) right++;
+            if (c.Y < -c.Z * tanV) below++;
+            if (c.Y > c.Z * tanV) above++;
+            if (c.Z < near) front++;
+            if (c.Z > far) back++;
+        }
+        return left < 8 && right < 8 && below < 8 && above < 8 && front < 8 && back < 8;
     }
 
     // A quality below 1 is a level-data fault: drawn at full size, said once.

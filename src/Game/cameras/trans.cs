@@ -1,6 +1,7 @@
 // Puts its object back where it started whenever the head is being sent back to a checkpoint.
 using System.Numerics;
 using Serpentine.Engine.Scene;
+using Serpentine.Game.core;
 using Serpentine.Game.player;
 
 namespace Serpentine.Game.cameras;
@@ -21,7 +22,6 @@ public class trans : Component
 
     public override void Update()
     {
-        // Code 100: the head is on its way back to a checkpoint.
-        if (head != null && head.pt == 100) Transform.Position = spawn;
+        if (head != null && head.pt == HeadState.Returned) Transform.Position = spawn;
     }
 }

@@ -2,6 +2,7 @@
 // the spin on the object and the facing of its first two children run only then. Sent back, it takes its start pose.
 using System.Numerics;
 using Serpentine.Engine.Scene;
+using Serpentine.Game.movers;
 using Head = Serpentine.Game.player.plyr;
 
 namespace Serpentine.Game.hazards;
@@ -16,7 +17,7 @@ public class enbnrotate : Component
 
     private const float Before = 30f, Past = 2f;
     private Head head;
-    private Component spin;
+    private rotate spin;
     private Enrotate1 face0, face1;
 
     public override void Start()

@@ -1,5 +1,6 @@
 // Wakes a spinning enemy while the head's z lies strictly between min and max: its spin and its first child's facing.
 using Serpentine.Engine.Scene;
+using Serpentine.Game.movers;
 
 namespace Serpentine.Game.hazards;
 
@@ -10,7 +11,7 @@ public class onoffscript : Component
     public float min;
     public float max;
 
-    private Component spin;
+    private rotate spin;
     private Enrotate1 face;
 
     public override void Start()

@@ -19,8 +19,9 @@ public class RefractionTests
         public River(bool on, int quality = 2, float flow = 1f)
         {
             W.Runtime.ScreenSize = new Vector2(1280, 720);
-            var water = W.Create("water");
-            water.AddComponent<MeshFilter>();
+            var water = W.Create("water", new Vector3(3, 0, 9));
+            water.Transform.LocalScale = new Vector3(4, 1, 4);
+            water.AddComponent<MeshFilter>(f => f.sharedMesh = Serpentine.Assets.BuiltinMeshes.Plane());
             var rend = water.AddComponent<MeshRenderer>(m => m.sharedMaterial = Water);
             var cam = W.Create("camera", new Vector3(3, 8, -5));
             cam.Transform.Rotation = Serpentine.Engine.Euler.ToQuaternion(30, 10, 0);
@@ -49,7 +50,7 @@ public class RefractionTests
     }
 
     [Fact]
-    public void SecondCameraDrawsBeforeTheOwnOneAndOnlyTheFirstLayer()
+    public void SecondCameraIsOrderedBeforeTheOwnOneAndSeesOnlyTheFirstLayer()
     {
         var r = new River(on: true);
         r.W.Step();
@@ -57,7 +58,9 @@ public class RefractionTests
         Assert.Equal(1f, r.Second.depth);
         Assert.Equal(300f, r.Second.farClipPlane);
         Assert.Equal(1, r.Second.cullingMask);
-        Assert.True(r.Second.IsActiveAndEnabled);
+        // Drawn only when asked to (its picture is always covered), never in the ordinary pass.
+        Assert.False(r.Second.Enabled);
+        Assert.DoesNotContain(r.Second, r.W.Runtime.CamerasByDepth(r.W.Scene));
     }
 
     [Fact]
@@ -83,6 +86,21 @@ public class RefractionTests
         Assert.Equal(new Vector4(0, 0, 0.5f, 0.5f), r.Second.rect);
         Assert.Equal((640, 360), (r.R.tex.Width, r.R.tex.Height));
         Assert.Equal(new ScreenRead(0, 0, 640, 360, 0, 0), r.R.tex.PendingScreenRead);
+        Assert.Same(r.R.tex, r.Water.GetTexture("_RefractTex"));
+    }
+
+    [Fact]
+    public void WaterOutOfViewSkipsTheSecondRender()
+    {
+        var r = new River(on: true);
+        r.W.Step();
+        Assert.True(r.R.AnyWaterInView());
+        r.R.tex.PendingScreenRead = null;
+        // Turned away from the river: no corner render, no copy, the water keeps its last picture.
+        r.Cam.Transform.Rotation = Serpentine.Engine.Euler.ToQuaternion(-30, 180, 0);
+        r.W.Step(3);
+        Assert.False(r.R.AnyWaterInView());
+        Assert.Null(r.R.tex.PendingScreenRead);
         Assert.Same(r.R.tex, r.Water.GetTexture("_RefractTex"));
     }
 

@@ -4,10 +4,13 @@
 using System.Numerics;
 using Serpentine.Engine.UI;
 using Serpentine.Game.hazards;
+using Serpentine.Game.movers;
 using Serpentine.Game.Tests.Levels;
 
 namespace Serpentine.Game.Tests.Hazards;
 
+// Shares the snake size switch with the other whole-level runs, so none of them runs beside it.
+[Collection("snake size")]
 public class CanyonTests
 {
     private static LevelRun Run(Func<string, string>? edit = null)
@@ -49,6 +52,15 @@ public class CanyonTests
         Assert.Equal(2, eyes.Count);
         foreach (var eye in eyes) spinnerWoke |= eye.Enabled;
         Assert.True(spinnerWoke);
+        var spin = spinner.GetComponent<rotate>()!;
+        Assert.True(spin.Enabled);
+        var turned = spinner.Transform.Rotation;
+        run.Step();
+        Assert.NotEqual(turned, spinner.Transform.Rotation);
+        // Two units past it, it sleeps again.
+        run.StepUntil(() => head.Transform.Position.Z > spinner.Transform.Position.Z + 2.1f, 400, "the head past the spinner");
+        run.Step();
+        Assert.False(spin.Enabled);
 
         run.StepUntil(() => head.rote, 1200, "the win");
         Assert.Empty(run.Returns);
@@ -113,8 +125,32 @@ public class CanyonTests
     }
 
     [Fact]
+    public void ATapTooSoonBumpsTheKnockBackEnemyWhichJumpsAheadWhileTheHeadIsPushedBack()
+    {
+        var run = Run(t => t.Replace("1264 tap offui", "1244 tap offui"));
+        var head = run.Head!;
+        var bumper = On<backoffenemy>(run, "bumper-0");
+        var start = bumper.Transform.Position;
+        Vector3 before = head.Transform.Position;
+        while (bumper.i == 0 && run.Frame < 1400)
+        {
+            before = head.Transform.Position;
+            run.Step();
+        }
+        Assert.Equal(1, bumper.i);
+        Assert.Empty(run.Returns);
+        // The head goes 2.5 back along z (less this frame's drive); the bumper most of 15 ahead, still in the lane.
+        Assert.InRange(before.Z - head.Transform.Position.Z, 2.5f - 0.2f, 2.5f);
+        Assert.InRange(bumper.Transform.Position.Z - start.Z, 13.5f, 14f);
+        Assert.Equal(0f, bumper.Transform.Position.Y);
+    }
+
+    [Fact]
     public void SteadyFramesAllocateNothing()
     {
+        // A whole run first, so that no method is met, compiled or recompiled for the first time while measuring.
+        var warm = Run();
+        warm.Step(2300);
         var run = Run();
         // The debug log's list reaches its full size first, so its growth is not counted.
         for (int i = 0; i < run.Runtime.Log.Capacity; i++) run.Runtime.Log.Write("");

@@ -3,6 +3,7 @@
 using System.Numerics;
 using Serpentine.Engine.Scene;
 using Serpentine.Game.hazards;
+using Serpentine.Game.movers;
 
 namespace Serpentine.Game.Tests.Hazards;
 
@@ -89,14 +90,14 @@ public class WakeWindowTests
         Assert.Equal(first, m.Transform.Position.Y - Home.Y, 2);
     }
 
-    /// <summary>An enemy with a spinner (found by its name) and two facing children, under enbnrotate.</summary>
-    private static (HazardKit k, enbnrotate e, Component spin, Enrotate1 a, Enrotate1 b) Spinner(float headZ)
+    /// <summary>An enemy with a spinner and two facing children, under enbnrotate.</summary>
+    private static (HazardKit k, enbnrotate e, rotate spin, Enrotate1 a, Enrotate1 b) Spinner(float headZ)
     {
         var k = new HazardKit(1f / 60f, new Vector3(0, 0, headZ));
         Enrotate1 a = null!, b = null!;
         var e = k.Add<enbnrotate>(Home, build: go =>
         {
-            go.AddComponent<Serpentine.Game.Tests.Hazards.rotate>();
+            go.AddComponent<rotate>();
             for (int n = 0; n < 2; n++)
             {
                 var child = k.W.Scene.CreateInert("part" + n, go.Transform);
@@ -104,7 +105,7 @@ public class WakeWindowTests
                 if (n == 0) a = f; else b = f;
             }
         });
-        return (k, e, e.GetComponent<Serpentine.Game.Tests.Hazards.rotate>()!, a, b);
+        return (k, e, e.GetComponent<rotate>()!, a, b);
     }
 
     [Theory]
@@ -147,11 +148,11 @@ public class WakeWindowTests
         Enrotate1 face = null!;
         var o = k.Add<onoffscript>(Home, o => { o.min = 10; o.max = 20; }, build: go =>
         {
-            go.AddComponent<Serpentine.Game.Tests.Hazards.rotate>();
+            go.AddComponent<rotate>();
             face = k.W.Scene.CreateInert("part", go.Transform).AddComponent<Enrotate1>();
         });
         k.Step(2);
-        Assert.Equal(awake, o.GetComponent<Serpentine.Game.Tests.Hazards.rotate>()!.Enabled);
+        Assert.Equal(awake, o.GetComponent<rotate>()!.Enabled);
         Assert.Equal(awake, face.Enabled);
     }
 
@@ -177,9 +178,4 @@ public class WakeWindowTests
         k.Step(10);
         Assert.Equal(6, HazardKit.Plays(e));
     }
-}
-
-/// <summary>A stand-in spinner: the wake switches find the spinner by its component name.</summary>
-public class rotate : Component
-{
 }

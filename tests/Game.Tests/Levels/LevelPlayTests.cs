@@ -17,6 +17,11 @@ public class LevelPlayTests
     [InlineData("1", "2")]
     [InlineData("2", "levels")]
     [InlineData("3", "levels")]
+    [InlineData("4", "levels")]
+    [InlineData("6", "levels")]
+    [InlineData("7", "levels")]
+    [InlineData("8", "levels")]
+    [InlineData("9", "levels")]
     public void TheReplayWinsWithEveryCoinThreeStarsInTimeThenNextMovesOn(string level, string next)
     {
         int n = int.Parse(level);
@@ -60,6 +65,10 @@ public class LevelPlayTests
     [InlineData("1", "levels", "levels")]
     [InlineData("2", "retry", "2")]
     [InlineData("3", "retry", "3")]
+    [InlineData("6", "retry", "6")]
+    [InlineData("7", "retry", "7")]
+    [InlineData("8", "retry", "8")]
+    [InlineData("9", "retry", "9")]
     public void TheWinPanelsOtherButtons(string level, string button, string scene)
     {
         var run = new LevelRun(level);
