@@ -35,7 +35,10 @@ public sealed unsafe partial class SceneRenderer
             var world = r.Transform.LocalToWorld;
             Frustum.TransformBox(world, gm.Center, gm.Extents, out var c, out var e);
             if (!frustum.Visible(c, e)) { stats.Culled++; continue; }
-            if (mesh.Coarser != null) gm = Coarsest(mesh, gm, e.Length() * pixelsPerUnit / MathF.Max(Vector3.Distance(c, eye), 1e-3f));
+            // The box's largest half-extent is the radius of a sphere or a disc inside it; its diagonal
+            // would overstate that by up to the square root of 3 and keep full detail on small objects.
+            if (mesh.Coarser != null)
+                gm = Coarsest(mesh, gm, MathF.Max(e.X, MathF.Max(e.Y, e.Z)) * pixelsPerUnit / MathF.Max(Vector3.Distance(c, eye), 1e-3f));
             var mat = materials.Get(r.sharedMaterial ?? defaultMaterial);
             if (itemCount == items.Length) Grow();
             int k = itemCount++;
