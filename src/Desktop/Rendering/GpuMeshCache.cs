@@ -75,16 +75,17 @@ internal sealed unsafe class GpuMeshCache
             g.IndexCount = gpuIndices;
             g.Expanded = expand;
         }
-        Fill(src, g, expand);
+        var changed = Fill(src, g, expand, fits);
         uploads++;
         if (!fits) Raylib.UploadMesh(ref g.Mesh, true);
         else
         {
-            // Same sizes: rewrite the buffers in place (positions 0, texcoords 1, normals 2, indices 6).
-            Raylib.UpdateMeshBuffer(g.Mesh, 0, g.Mesh.Vertices, gpuVerts * 12, 0);
-            Raylib.UpdateMeshBuffer(g.Mesh, 1, g.Mesh.TexCoords, gpuVerts * 8, 0);
-            Raylib.UpdateMeshBuffer(g.Mesh, 2, g.Mesh.Normals, gpuVerts * 12, 0);
-            if (!expand) Raylib.UpdateMeshBuffer(g.Mesh, 6, g.Mesh.Indices, gpuIndices * 2, 0);
+            // Same sizes: rewrite in place only the buffers whose contents moved (positions 0, texcoords 1,
+            // normals 2, indices 6). A skin that bends each frame keeps its UVs and triangles.
+            if ((changed & Changed.Positions) != 0) Raylib.UpdateMeshBuffer(g.Mesh, 0, g.Mesh.Vertices, gpuVerts * 12, 0);
+            if ((changed & Changed.Uvs) != 0) Raylib.UpdateMeshBuffer(g.Mesh, 1, g.Mesh.TexCoords, gpuVerts * 8, 0);
+            if ((changed & Changed.Normals) != 0) Raylib.UpdateMeshBuffer(g.Mesh, 2, g.Mesh.Normals, gpuVerts * 12, 0);
+            if ((changed & Changed.Indices) != 0) Raylib.UpdateMeshBuffer(g.Mesh, 6, g.Mesh.Indices, gpuIndices * 2, 0);
             Rewrites++;
         }
         g.Drawable = true;
@@ -99,7 +100,12 @@ internal sealed unsafe class GpuMeshCache
         g.Extents = (max - min) * 0.5f;
     }
 
-    private void Fill(EngineMesh src, GpuMesh g, bool expand)
+    [Flags]
+    private enum Changed { None = 0, Positions = 1, Uvs = 2, Normals = 4, Indices = 8, All = 15 }
+
+    // Writes the CPU side of the GPU buffers; with compare set, it reports which of them differ from what
+    // they held (the last upload), so an in-place rewrite skips the others.
+    private Changed Fill(EngineMesh src, GpuMesh g, bool expand, bool compare)
     {
         var verts = src.Vertices;
         var tris = src.Triangles;
@@ -109,20 +115,7 @@ internal sealed unsafe class GpuMeshCache
         var pos = new Span<Vector3>(g.Mesh.Vertices, g.VertexCount);
         var nrm = new Span<Vector3>(g.Mesh.Normals, g.VertexCount);
         var tex = new Span<Vector2>(g.Mesh.TexCoords, g.VertexCount);
-        if (!expand)
-        {
-            verts.AsSpan().CopyTo(pos);
-            normals.CopyTo(nrm);
-            if (uvs.Length == vc) uvs.AsSpan().CopyTo(tex); else tex.Clear();
-            var idx = new Span<ushort>(g.Mesh.Indices, g.IndexCount);
-            for (int i = 0; i < idx.Length; i++)
-            {
-                // A bad index in content draws a degenerate triangle rather than reading past the buffers.
-                int k = tris[i];
-                idx[i] = (uint)k < (uint)vc ? (ushort)k : (ushort)0;
-            }
-        }
-        else
+        if (expand)
         {
             for (int i = 0; i < g.VertexCount; i++)
             {
@@ -132,7 +125,27 @@ internal sealed unsafe class GpuMeshCache
                 nrm[i] = normals[k];
                 tex[i] = uvs.Length == vc ? uvs[k] : default;
             }
+            return Changed.All;
         }
+        var changed = Changed.None;
+        if (!compare || !pos.SequenceEqual(verts)) { verts.AsSpan().CopyTo(pos); changed |= Changed.Positions; }
+        if (!compare || !nrm.SequenceEqual(normals)) { normals.CopyTo(nrm); changed |= Changed.Normals; }
+        if (uvs.Length == vc)
+        {
+            if (!compare || !tex.SequenceEqual(uvs)) { uvs.AsSpan().CopyTo(tex); changed |= Changed.Uvs; }
+        }
+        else if (!compare || tex.ContainsAnyExcept(default(Vector2))) { tex.Clear(); changed |= Changed.Uvs; }
+        var idx = new Span<ushort>(g.Mesh.Indices, g.IndexCount);
+        bool indicesMoved = !compare;
+        for (int i = 0; i < idx.Length; i++)
+        {
+            // A bad index in content draws a degenerate triangle rather than reading past the buffers.
+            int k = tris[i];
+            var v = (uint)k < (uint)vc ? (ushort)k : (ushort)0;
+            if (idx[i] != v) { idx[i] = v; indicesMoved = true; }
+        }
+        if (indicesMoved) changed |= Changed.Indices;
+        return changed;
     }
 
     // Normals for a mesh that has none: the sum of the face normals around each vertex.

@@ -114,7 +114,7 @@ public sealed unsafe partial class SceneRenderer
         if (!covered)
         {
             Rlgl.ClearColor(0, 0, 0, 255);
-            Rlgl.ClearScreenBuffers();
+            BufferClear.All();
         }
 
         // A camera asked to draw at once draws before the frame's cameras, and screen reads asked for
@@ -255,14 +255,12 @@ public sealed unsafe partial class SceneRenderer
         {
             var (r, g, b, a) = cam.backgroundColor.ToBytes();
             Rlgl.ClearColor(r, g, b, 255);
-            Rlgl.ClearScreenBuffers();
+            BufferClear.All();
         }
         else if (cam.clearFlags == CameraClear.Depth)
         {
-            // Depth only: the colour mask keeps the picture below.
-            Rlgl.ColorMask(false, false, false, false);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.ColorMask(true, true, true, true);
+            // Depth only: the picture below stays.
+            BufferClear.DepthOnly();
         }
 
         var view = ViewMath.View(cam);

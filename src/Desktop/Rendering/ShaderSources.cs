@@ -34,6 +34,12 @@ uniform vec4 uvTransform;
 out vec2 fragTexCoord;
 out vec2 fragUV;
 out vec3 fragNormal;
+#ifdef LIGHT_PER_VERTEX
+uniform vec3 lightDir;
+uniform vec3 lightColor;
+uniform vec3 ambient;
+out vec3 fragLight;
+#endif
 void main()
 {
     vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
@@ -46,6 +52,9 @@ void main()
 #else
     fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
+#endif
+#ifdef LIGHT_PER_VERTEX
+    fragLight = ambient + lightColor * max(dot(normalize(fragNormal), -lightDir), 0.0);
 #endif
 }
 ";
@@ -94,16 +103,19 @@ vec3 light(vec3 n)
 }
 ";
 
-    private const string LitFragment = Lighting + @"
+    // Textured lit surfaces take the light worked out per vertex: the scene's surfaces are low-poly and lit
+    // by one directional light without highlights, so the pixels differ little from lighting each pixel, at
+    // a fraction of the per-pixel work on a renderer that shades in software.
+    private const string LitFragment = @"
 in vec2 fragTexCoord;
-in vec3 fragNormal;
+in vec3 fragLight;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 out vec4 finalColor;
 void main()
 {
     vec4 t = texture(texture0, fragTexCoord) * colDiffuse;
-    finalColor = vec4(t.rgb * light(fragNormal), 1.0);
+    finalColor = vec4(t.rgb * fragLight, 1.0);
 }
 ";
 
@@ -198,7 +210,7 @@ void main()
         string head = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
         return kind switch
         {
-            ShaderKind.Lit => (head + Vertex, "#version 330\n" + LitFragment),
+            ShaderKind.Lit => (head + "#define LIGHT_PER_VERTEX\n" + Vertex, "#version 330\n" + LitFragment),
             ShaderKind.LitPlain => (head + PlainVertex, "#version 330\n" + PlainFragment),
             ShaderKind.Unlit => (head + Vertex, "#version 330\n" + UnlitFragment),
             ShaderKind.Transparent => (head + Vertex, "#version 330\n" + TransparentFragment),
