@@ -22,8 +22,8 @@ public class LevelPlayTests
     [InlineData("6", "7")]
     [InlineData("7", "8")]
     [InlineData("8", "9")]
-    [InlineData("9", "levels")]
-    [InlineData("10", "levels")]
+    [InlineData("9", "10")]
+    [InlineData("10", "11")]
     [InlineData("11", "12")]
     [InlineData("12", "levels")]
     public void TheReplayWinsWithEveryCoinThreeStarsInTimeThenNextMovesOn(string level, string next)
