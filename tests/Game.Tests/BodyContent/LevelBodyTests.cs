@@ -24,6 +24,7 @@ public class LevelBodyTests
     [InlineData("7")]
     [InlineData("8")]
     [InlineData("9")]
+    [InlineData("10")]
     [InlineData("11")]
     [InlineData("12")]
     public void TheReplayedLevelUnfoldsTheBodyBehindTheHeadAndKeepsItWhole(string level)

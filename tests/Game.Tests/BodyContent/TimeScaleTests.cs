@@ -11,7 +11,7 @@ public class TimeScaleTests
     public static TheoryData<string, float> Runs()
     {
         var d = new TheoryData<string, float>();
-        foreach (var scene in new[] { "1", "2", "3", "4", "6", "7", "8", "9", "11", "12", "bodytest", "chain" })
+        foreach (var scene in new[] { "1", "2", "3", "4", "6", "7", "8", "9", "10", "11", "12", "bodytest", "chain" })
             foreach (var ts in new[] { 0f, 0.5f, 0.99f, 1f })
                 d.Add(scene, ts);
         return d;
@@ -23,7 +23,7 @@ public class TimeScaleTests
     {
         // The levels play their winning scripts, so the run takes in pickups, checkpoints and the win.
         var w = new LevelRun(scene);
-        if (scene is "1" or "2" or "3" or "4" or "6" or "7" or "8" or "9" or "11" or "12") w.PlayReplay();
+        if (scene is "1" or "2" or "3" or "4" or "6" or "7" or "8" or "9" or "10" or "11" or "12") w.PlayReplay();
         // The head sets time scale 1 when it starts; the run's scale comes after.
         w.Step();
         w.TimeScale = timeScale;

@@ -22,7 +22,8 @@ public class LevelPlayTests
     [InlineData("6", "7")]
     [InlineData("7", "8")]
     [InlineData("8", "9")]
-    [InlineData("9", "levels")]
+    [InlineData("9", "10")]
+    [InlineData("10", "11")]
     [InlineData("11", "12")]
     [InlineData("12", "levels")]
     public void TheReplayWinsWithEveryCoinThreeStarsInTimeThenNextMovesOn(string level, string next)
@@ -73,6 +74,7 @@ public class LevelPlayTests
     [InlineData("7", "retry", "7")]
     [InlineData("8", "retry", "8")]
     [InlineData("9", "retry", "9")]
+    [InlineData("10", "retry", "10")]
     [InlineData("11", "retry", "11")]
     [InlineData("12", "retry", "12")]
     public void TheWinPanelsOtherButtons(string level, string button, string scene)

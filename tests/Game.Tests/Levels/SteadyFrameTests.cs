@@ -12,6 +12,7 @@ public class SteadyFrameTests
     [InlineData("7")]
     [InlineData("8")]
     [InlineData("9")]
+    [InlineData("10")]
     public void FramesWhoseTextsStayTheSameAllocateNothingBarTheOneOffEvents(string level)
     {
         var run = new LevelRun(level);

@@ -69,10 +69,13 @@ public class LevelSelectTests
             Assert.Equal(earned, StarColour(run, 1, s));
             Assert.Equal(s == 1, StarColour(run, 2, s) == earned);
         }
-        // A level not built yet says so; a built one never won shows its targets.
-        var planned = catalogue.levels.First(l => !l.Built).level;
-        Assert.Equal("coming soon", Text(run, $"ui/grid/level{planned}/face/info/time"));
-        Assert.Equal("", Text(run, $"ui/grid/level{planned}/face/info/coins"));
+        // Every shipped level is built: a locked one never won shows its targets; a planned entry says so instead.
+        Assert.All(catalogue.levels, l => Assert.True(l.Built, $"level {l.level} has no coins or target"));
+        Assert.Equal("Best -:-- / 0:47", Text(run, "ui/grid/level10/face/info/time"));
+        Assert.Equal("Coins - / 66", Text(run, "ui/grid/level10/face/info/coins"));
+        var planned = new LevelInfo { level = 13, name = "Planned" };
+        Assert.Equal("coming soon", levelcard.TimeLine(planned, default));
+        Assert.Equal("", levelcard.CoinLine(planned, default));
         var fresh = Select();
         Assert.Equal("Best -:-- / 0:40", Text(fresh, "ui/grid/level2/face/info/time"));
         Assert.Equal("Coins - / 42", Text(fresh, "ui/grid/level2/face/info/coins"));
