@@ -10,20 +10,22 @@ namespace Serpentine.Desktop.Rendering;
 internal static unsafe class BufferClear
 {
     private const uint ColorBit = 0x4000, DepthBit = 0x100, StencilBit = 0x400;
-    private static delegate* unmanaged<uint, void> clear;
+    // raylib's own variable holding the entry point: it is filled again each time a window opens (a closed
+    // window's driver may be unloaded and the next one loaded elsewhere), so it is read at every call.
+    private static nint* slot;
     private static bool looked;
 
     /// <summary>Colour (to the clear colour set before), depth and stencil.</summary>
     public static void All()
     {
-        if (Find()) clear(ColorBit | DepthBit | StencilBit);
+        if (Find()) Clear(ColorBit | DepthBit | StencilBit);
         else Rlgl.ClearScreenBuffers();
     }
 
     /// <summary>Depth and stencil only; the colour below stays.</summary>
     public static void DepthOnly()
     {
-        if (Find()) { clear(DepthBit | StencilBit); return; }
+        if (Find()) { Clear(DepthBit | StencilBit); return; }
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
@@ -39,11 +41,12 @@ internal static unsafe class BufferClear
             try
             {
                 var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-                if (NativeLibrary.TryGetExport(lib, "glad_glClear", out var slot) && slot != 0)
-                    clear = (delegate* unmanaged<uint, void>)*(nint*)slot;
+                if (NativeLibrary.TryGetExport(lib, "glad_glClear", out var export)) slot = (nint*)export;
             }
             catch (DllNotFoundException) { }
         }
-        return clear != null;
+        return slot != null && *slot != 0;
     }
+
+    private static void Clear(uint mask) => ((delegate* unmanaged<uint, void>)*slot)(mask);
 }
