@@ -138,6 +138,17 @@ public sealed class RenderingTests
     }
 
     [WindowFact]
+    public void A_trail_outside_the_view_is_not_drawn()
+    {
+        if (Skipped()) return;
+        var r = session.Run("trails", 5);
+        output.WriteLine(r.ToString());
+        Assert.Equal(0, r.ExitCode);
+        // Two trails, one of them far above the view: one strip drawn.
+        Assert.Contains("draws 1 ", r.Output);
+    }
+
+    [WindowFact]
     public void A_non_uniformly_scaled_object_is_lit_the_same_drawn_alone_or_instanced()
     {
         if (Skipped()) return;

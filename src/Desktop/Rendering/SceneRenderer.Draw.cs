@@ -136,11 +136,13 @@ public sealed unsafe partial class SceneRenderer
         {
             // A repeated mesh with one material: one instanced call.
             if (instanceTransforms.Length < run) instanceTransforms = new Matrix4x4[Math.Max(run, instanceTransforms.Length * 2)];
-            for (int k = 0; k < run; k++) instanceTransforms[k] = items[opaqueOrder[i + k]].Model;
+            // The instance buffer takes the matrices as the shader reads them, column after column: the
+            // System.Numerics layout of the world matrix, untransposed.
+            for (int k = 0; k < run; k++) instanceTransforms[k] = Matrix4x4.Transpose(items[opaqueOrder[i + k]].Model);
             Apply(inst, first.Mat);
             var m = first.Mat.Material;
             m.Shader = inst.Shader;
-            fixed (Matrix4x4* p = instanceTransforms) Raylib.DrawMeshInstanced(first.Mesh.Mesh, m, p, run);
+            fixed (Matrix4x4* p = instanceTransforms) instances.Draw(first.Mesh.Mesh, m, p, run);
             stats.DrawCalls++;
             stats.Triangles += first.Mesh.Mesh.TriangleCount * run;
             stats.InstancedBatches++;
@@ -188,7 +190,7 @@ public sealed unsafe partial class SceneRenderer
             Apply(s, mat);
             var m = mat.Material;
             m.Shader = s.Shader;
-            int tris = trails.Draw(tr, eye, now, m);
+            int tris = trails.Draw(tr, eye, now, m, viewFrustum);
             if (tris == 0) continue;
             stats.DrawCalls++;
             stats.Triangles += tris;

@@ -39,6 +39,7 @@ public sealed unsafe partial class SceneRenderer
     private readonly GpuMeshCache meshes;
     private readonly GpuMaterialCache materials;
     private readonly TrailBatch trails;
+    private readonly InstanceBuffer instances = new();
     private readonly EngineMaterial defaultMaterial = new() { Name = "default", Shader = "lit" };
     private readonly EngineMaterial defaultTrail = new() { Name = "trail", Shader = "trail" };
     private readonly Runtime runtime;
@@ -63,6 +64,8 @@ public sealed unsafe partial class SceneRenderer
     private uint lastShaderId;
     private GpuMaterial? lastMaterial;
     private Vector4 viewRect;
+    // The camera being drawn's clip planes (trails are culled against them as they are built).
+    private Frustum viewFrustum;
     private RenderStats stats;
 
     public RenderStats Stats => stats;
@@ -268,6 +271,7 @@ public sealed unsafe partial class SceneRenderer
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         var frustum = Frustum.From(view * proj);
+        viewFrustum = frustum;
         // Pixels per world unit at distance 1, for picking coarser meshes for small objects.
         pixelsPerUnit = vh / (2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f));
         viewRect = new Vector4(x0, y0, vw, vh);
@@ -298,6 +302,7 @@ public sealed unsafe partial class SceneRenderer
     {
         if (GpuTextureCache.Current == textures) GpuTextureCache.Current = null;
         trails.Unload();
+        instances.Unload();
         materials.Unload();
         meshes.Unload();
         textures.Unload();

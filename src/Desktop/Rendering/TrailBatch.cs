@@ -33,8 +33,11 @@ internal sealed unsafe class TrailBatch
         Raylib.UploadMesh(ref strip, true);
     }
 
-    /// <summary>Draws one trail facing <paramref name="eye"/>; returns its triangles, 0 when it has fewer than two points.</summary>
-    public int Draw(TrailRenderer trail, Vector3 eye, float now, Raylib_cs.Material material)
+    /// <summary>
+    /// Draws one trail facing <paramref name="eye"/>; returns its triangles, 0 when it has fewer than two points
+    /// or lies wholly outside the view (a coin's trail flying off above the level is neither rebuilt nor drawn).
+    /// </summary>
+    public int Draw(TrailRenderer trail, Vector3 eye, float now, Raylib_cs.Material material, in Frustum view)
     {
         int n = 0;
         int count = Math.Min(trail.PointCount, MaxPoints - 1);
@@ -48,6 +51,10 @@ internal sealed unsafe class TrailBatch
         var head = trail.Transform.Position;
         if (trail.emitting && (n == 0 || Vector3.DistanceSquared(points[n - 1], head) > 1e-8f)) { points[n] = head; ages[n] = 0f; n++; }
         if (n < 2) return 0;
+        Vector3 min = points[0], max = points[0];
+        for (int i = 1; i < n; i++) { min = Vector3.Min(min, points[i]); max = Vector3.Max(max, points[i]); }
+        float reach = MathF.Max(MathF.Abs(trail.startWidth), MathF.Abs(trail.endWidth)) * 0.5f;
+        if (!view.Visible((min + max) * 0.5f, (max - min) * 0.5f + new Vector3(reach))) return 0;
 
         float life = trail.time > 1e-6f ? trail.time : 1e-6f;
         var pos = new Span<Vector3>(strip.Vertices, n * 2);

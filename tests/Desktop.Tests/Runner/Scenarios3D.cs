@@ -20,6 +20,7 @@ public sealed class Scenarios3D : IScenarioSet
         table["screen-read"] = ScreenRead;
         table["many"] = Many;
         table["normals"] = Normals;
+        table["trails"] = Trails;
     }
 
     // ---- helpers ----
@@ -214,6 +215,27 @@ public sealed class Scenarios3D : IScenarioSet
         for (int i = 0; i < 50; i++) Shape(s, rt, "mesh:cube", new Vector3(0, 0, -50 - i), mat);
         return s;
     }
+
+    /// <summary>Two moving trails: one ahead of the camera, one far above its view.</summary>
+    private static Scene Trails(Runtime rt)
+    {
+        var s = new Scene(rt, "trails");
+        MainCamera(s, new Vector3(0, 0, -10), Background);
+        foreach (var start in new[] { new Vector3(-2, 0, 5), new Vector3(0, 400, 5) })
+        {
+            var go = s.CreateObject("trail");
+            go.Transform.Position = start;
+            go.AddComponent<TrailRenderer>(t => { t.time = 5f; t.startWidth = 0.5f; t.minVertexDistance = 0.01f; });
+            go.AddComponent<Drift>();
+        }
+        return s;
+    }
+}
+
+/// <summary>Moves its object to the right a little every frame.</summary>
+public sealed class Drift : Component
+{
+    public override void Update() => Transform.Position += new Vector3(0.2f, 0f, 0f);
 }
 
 /// <summary>Runs an action once, in the Update of a given frame.</summary>
