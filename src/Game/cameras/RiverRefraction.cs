@@ -27,6 +27,11 @@ public class RiverRefraction : Component
     public GameObject WaterCam;
     /// <summary>Kept for level files that set it; nothing reads it.</summary>
     public int FarClipPlane;
+    /// <summary>
+    /// The layers the second camera draws (a bit per layer): by default the first layer only. A level that
+    /// keeps its river bed on a layer of its own draws only that, and what floats on the water, a second time.
+    /// </summary>
+    public int refractmask = 1;
 
     private Camera own, water;
     private bool warnedQuality;
@@ -48,8 +53,8 @@ public class RiverRefraction : Component
             water.nearClipPlane = own.nearClipPlane;
             water.backgroundColor = own.backgroundColor;
         }
-        // Only the first layer: what lies under and around the water, not the whole level.
-        water.cullingMask = 1;
+        // What lies under and on the water, not the whole level.
+        water.cullingMask = refractmask;
         float f = 1f / Quality();
         water.rect = new Vector4(0f, 0f, f, f);
         // It draws only when asked, just before the own camera: a draw in the frame's ordinary pass as well

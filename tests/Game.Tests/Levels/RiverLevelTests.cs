@@ -48,6 +48,34 @@ public class RiverLevelTests
     }
 
     [Fact]
+    public void TheRefractionDrawsOnlyTheRiverBedAndWhatFloatsAndTheViewsLeaveTheBedOut()
+    {
+        var run = new LevelRun("4");
+        run.Step(2);
+        var refraction = run.Find("camera").GetComponent<RiverRefraction>()!;
+        int under = refraction.WaterCam.GetComponent<Camera>()!.cullingMask;
+        int main = run.Find("camera").GetComponent<Camera>()!.cullingMask;
+        int side = run.Find("side-camera").GetComponent<Camera>()!.cullingMask;
+        int bed = 0, floating = 0;
+        var renderers = run.Runtime.Scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var go = renderers[i].GameObject;
+            int bit = 1 << go.Layer;
+            bool isBed = go.Name == "riverbed" || go.Name.StartsWith("pebble-");
+            bool floats = go.Name.StartsWith("raft-") || go.Name.StartsWith("swing-") || go.Name.StartsWith("ferry-");
+            if (isBed) bed++;
+            if (floats) floating++;
+            // The water is opaque: the bed shows only through the refraction texture.
+            Assert.True((under & bit) != 0 == (isBed || floats), $"{go.Name} (layer {go.Layer}): refraction mask {under}");
+            Assert.True((main & bit) != 0 == !isBed, $"{go.Name} (layer {go.Layer}): main camera mask {main}");
+            if (isBed) Assert.True((side & bit) == 0, $"{go.Name} (layer {go.Layer}) is drawn by the side view");
+        }
+        Assert.Equal(27, bed);
+        Assert.Equal(10, floating);
+    }
+
+    [Fact]
     public void SteadyFramesAllocateNothing()
     {
         // A whole run first, so that no method is met, compiled or recompiled for the first time while measuring.
