@@ -13,6 +13,7 @@ public static class BuiltinAssets
         assets.Register("mesh:plane", BuiltinMeshes.Plane());
         assets.Register("mesh:quad", BuiltinMeshes.Quad());
         assets.Register("mesh:cylinder", BuiltinMeshes.DetailedCylinder());
+        assets.Register("mesh:disc", BuiltinMeshes.DetailedDisc());
         assets.Register("mesh:capsule", BuiltinMeshes.Capsule());
 
         var white = BuiltinTextures.Solid("white", Color.White);

@@ -1,4 +1,4 @@
-// Procedural meshes: a unit cube, sphere, plane, quad, cylinder and capsule, centred on the origin.
+// Procedural meshes: a unit cube, sphere, plane, quad, cylinder, disc and capsule, centred on the origin.
 using System.Numerics;
 using Serpentine.Engine.Rendering;
 
@@ -53,6 +53,36 @@ public static class BuiltinMeshes
         full.Coarser.Coarser = Cylinder(6);
         full.Coarser.CoarserBelowPixels = 3f;
         return full;
+    }
+
+    /// <summary>
+    /// The top cap of the shared cylinder alone, with the same coarser stand-ins: a flat tile seen from above
+    /// looks the same at a quarter of the triangles (no bottom and no rim).
+    /// </summary>
+    public static Mesh DetailedDisc()
+    {
+        var full = Disc();
+        full.Coarser = Disc(12);
+        full.CoarserBelowPixels = 14f;
+        full.Coarser.Coarser = Disc(6);
+        full.Coarser.CoarserBelowPixels = 3f;
+        return full;
+    }
+
+    /// <summary>A disc of radius 0.5 facing up at height 1: the cylinder's top cap, vertex for vertex.</summary>
+    public static Mesh Disc(int slices = 24)
+    {
+        var b = new AssetMeshBuilder();
+        var n = Vector3.UnitY;
+        int centre = b.Vertex(n, n, new Vector2(0.5f, 0.5f));
+        for (int i = 0; i <= slices; i++)
+        {
+            float a = 2f * MathF.PI * i / slices;
+            float s = MathF.Sin(a), c = MathF.Cos(a);
+            b.Vertex(new Vector3(s * 0.5f, 1f, c * 0.5f), n, new Vector2(0.5f + s * 0.5f, 0.5f + c * 0.5f));
+        }
+        for (int i = 0; i < slices; i++) b.Triangle(centre, centre + 1 + i, centre + 2 + i);
+        return b.Build("disc");
     }
 
     /// <summary>A sphere of radius 0.5 from latitude rings.</summary>
