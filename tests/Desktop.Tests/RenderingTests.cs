@@ -138,6 +138,15 @@ public sealed class RenderingTests
     }
 
     [WindowFact]
+    public void An_object_carried_into_view_by_its_parent_after_standing_still_is_drawn_where_it_went()
+    {
+        if (Skipped()) return;
+        var img = Shot("parent-move", 8);
+        AssertColour(img, 0.5, 0.5, "red");
+        AssertColour(img, 0.9, 0.5, "blue");
+    }
+
+    [WindowFact]
     public void A_trail_outside_the_view_is_not_drawn()
     {
         if (Skipped()) return;

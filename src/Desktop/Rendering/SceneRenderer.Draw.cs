@@ -10,6 +10,22 @@ namespace Serpentine.Desktop.Rendering;
 
 public sealed unsafe partial class SceneRenderer
 {
+    // What culling works out for a renderer (by its place in the scene's list), kept while neither its transform
+    // nor its mesh moves: most of a level stands still, and each camera of each frame would work it out again.
+    private struct CullEntry
+    {
+        public Renderer? Renderer;
+        public EngineMesh? Mesh;
+        public GpuMesh? Gpu;
+        public int MeshVersion, TransformVersion, Frame;
+        // In the draw calls' layout (transposed from System.Numerics).
+        public Matrix4x4 Model;
+        public Vector3 Center, Extents;
+        public bool Mirrored;
+    }
+
+    private CullEntry[] cull = new CullEntry[256];
+
     private void Collect(Scene scene, int mask, in Frustum frustum, Vector3 eye)
     {
         itemCount = opaqueCount = transparentCount = 0;
@@ -29,11 +45,36 @@ public sealed unsafe partial class SceneRenderer
                 continue;
             }
             if (mesh == null) continue;
-            // Refreshing before the test keeps a rewritten mesh from being culled by its old box.
-            var gm = meshes.Get(mesh);
+            if (cull.Length < list.Count) Array.Resize(ref cull, Math.Max(list.Count, cull.Length * 2));
+            ref var cc = ref cull[i];
+            var t = r.Transform;
+            GpuMesh gm;
+            // Kept from this or the last frame while neither the transform nor the mesh moved.
+            if (ReferenceEquals(cc.Renderer, r) && ReferenceEquals(cc.Mesh, mesh) && cc.MeshVersion == mesh.Version
+                && cc.TransformVersion == t.Version && cc.Frame >= frame - 1)
+            {
+                gm = cc.Gpu!;
+                gm.LastUsed = frame;
+            }
+            else
+            {
+                // Refreshing before the test keeps a rewritten mesh from being culled by its old box.
+                gm = meshes.Get(mesh);
+                var world = t.LocalToWorld;
+                Frustum.TransformBox(world, gm.Center, gm.Extents, out cc.Center, out cc.Extents);
+                cc.Model = Matrix4x4.Transpose(world);
+                cc.Mirrored = Vector3.Dot(Vector3.Cross(new Vector3(world.M11, world.M12, world.M13), new Vector3(world.M21, world.M22, world.M23)),
+                    new Vector3(world.M31, world.M32, world.M33)) < 0f;
+                cc.Renderer = r;
+                cc.Mesh = mesh;
+                cc.MeshVersion = mesh.Version;
+                cc.Gpu = gm;
+                cc.TransformVersion = t.Version;
+            }
+            cc.Frame = frame;
             if (!gm.Drawable) continue;
-            var world = r.Transform.LocalToWorld;
-            Frustum.TransformBox(world, gm.Center, gm.Extents, out var c, out var e);
+            var c = cc.Center;
+            var e = cc.Extents;
             if (!frustum.Visible(c, e)) { stats.Culled++; continue; }
             // The box's largest half-extent is the radius of a sphere or a disc inside it; its diagonal
             // would overstate that by up to the square root of 3 and keep full detail on small objects.
@@ -44,9 +85,8 @@ public sealed unsafe partial class SceneRenderer
             int k = itemCount++;
             items[k].Mesh = gm;
             items[k].Mat = mat;
-            items[k].Model = Matrix4x4.Transpose(world);
-            bool mirrored = Vector3.Dot(Vector3.Cross(new Vector3(world.M11, world.M12, world.M13), new Vector3(world.M21, world.M22, world.M23)),
-                new Vector3(world.M31, world.M32, world.M33)) < 0f;
+            items[k].Model = cc.Model;
+            bool mirrored = cc.Mirrored;
             items[k].Mirrored = mirrored;
             stats.Visible++;
             if (mat.Transparent)

@@ -21,6 +21,7 @@ public sealed class Scenarios3D : IScenarioSet
         table["many"] = Many;
         table["normals"] = Normals;
         table["trails"] = Trails;
+        table["parent-move"] = ParentMove;
     }
 
     // ---- helpers ----
@@ -213,6 +214,23 @@ public sealed class Scenarios3D : IScenarioSet
             Shape(s, rt, i % 2 == 0 ? "mesh:cube" : "mesh:sphere", new Vector3(x * 1.5f, y * 1.5f, 20), mat).Transform.LocalScale = new Vector3(0.8f);
         }
         for (int i = 0; i < 50; i++) Shape(s, rt, "mesh:cube", new Vector3(0, 0, -50 - i), mat);
+        return s;
+    }
+
+    /// <summary>
+    /// A red cube whose parent holds it out of view for a few drawn frames, then carries it to the middle
+    /// of the view; a cube standing still beside it.
+    /// </summary>
+    private static Scene ParentMove(Runtime rt)
+    {
+        var s = new Scene(rt, "parent-move");
+        MainCamera(s, Vector3.Zero, Background);
+        var parent = s.CreateObject("parent");
+        parent.Transform.Position = new Vector3(200, 0, 0);
+        var cube = Shape(s, rt, "mesh:cube", new Vector3(200, 0, 5), Unlit(Color.Red));
+        cube.Transform.SetParent(parent.Transform);
+        Shape(s, rt, "mesh:cube", new Vector3(-2, 0, 5), Unlit(Color.White));
+        s.CreateObject("mover").AddComponent<AtFrame>(a => { a.frame = 4; a.action = () => parent.Transform.Position = Vector3.Zero; });
         return s;
     }
 
