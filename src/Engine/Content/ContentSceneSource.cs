@@ -81,6 +81,34 @@ public sealed class ContentSceneSource : ISceneSource
         return new LoadedSceneInfo(displayName, displayName, false, into, b, errors.GetRange(start, errors.Count - start));
     }
 
+    /// <summary>
+    /// Reads and parses scenes/NAME.json and every template it names, and those templates' templates (a
+    /// "template" key, or a "template:NAME" value), so that a later <see cref="Load"/> finds the files parsed.
+    /// Runs beside a load on another thread; it reports nothing (the load reports what is wrong).
+    /// </summary>
+    public void Preload(string name)
+    {
+        if (!TryResolve(ScenesDir, name, "scene", out var full, out _) || !File.Exists(full)) return;
+        var named = new HashSet<string>(StringComparer.Ordinal);
+        var files = new Queue<string>();
+        files.Enqueue(full);
+        while (files.Count > 0)
+            if (ReadFile(files.Dequeue(), out _, out _) is { } root) QueueTemplates(root, null, named, files);
+    }
+
+    private void QueueTemplates(JNode node, string? key, HashSet<string> named, Queue<string> files)
+    {
+        if (node.Kind == JKind.String)
+        {
+            const string prefix = "template:";
+            string? t = key == "template" ? node.Text : node.Text!.StartsWith(prefix, StringComparison.Ordinal) ? node.Text[prefix.Length..] : null;
+            if (t != null && named.Add(t) && TryResolveTemplate(t, out var full, out _)) files.Enqueue(full);
+            return;
+        }
+        if (node.Properties != null) foreach (var p in node.Properties) QueueTemplates(p.Value, p.Key, named, files);
+        if (node.Items != null) foreach (var item in node.Items) QueueTemplates(item, null, named, files);
+    }
+
     // ---- paths ----
 
     internal bool TryResolveTemplate(string name, out string full, out string refusal)
