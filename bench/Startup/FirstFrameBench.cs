@@ -11,6 +11,7 @@ namespace Serpentine.Bench;
 public static class FirstFrameBench
 {
     public const string DefaultProgram = "out/Serpentine";
+    private const string StartTraceVariable = StartTrace.EnvironmentVariable;
 
     /// <summary>args: [N] [--program PATH] [--scene NAME]. 0; 1 when the program is missing or a launch fails; 3 without a display.</summary>
     public static int Run(TextWriter output, string[] args)
@@ -55,9 +56,13 @@ public static class FirstFrameBench
                 var values = runs.Select(r => r.FirstOrDefault(s => s.Step == step).Ms).ToList();
                 output.WriteLine($"  {step,-12} {Median(values),8:0}");
             }
-            double frame = Median(runs.Select(r => r.First(s => s.Step == "first-frame").Ms).ToList());
             double exit = Median(runs.Select(r => r.First(s => s.Step == "process-end").Ms).ToList());
-            output.WriteLine($"first frame median {frame / 1000:0.000} s, whole process {exit / 1000:0.000} s");
+            if (runs.All(r => r.Any(s => s.Step == "first-frame")))
+            {
+                double frame = Median(runs.Select(r => r.First(s => s.Step == "first-frame").Ms).ToList());
+                output.WriteLine($"first frame median {frame / 1000:0.000} s, whole process {exit / 1000:0.000} s");
+            }
+            else output.WriteLine($"whole process median {exit / 1000:0.000} s (the program marks no steps: built before {StartTraceVariable})");
             return 0;
         }
         finally
@@ -73,7 +78,7 @@ public static class FirstFrameBench
         foreach (var a in new[] { "--scene", scene, "--frames", "1", "--mute", "--no-vsync", "--offline", "--data-dir", dataDir,
                      "--log-file", Path.Combine(dataDir, "serpentine.log") })
             psi.ArgumentList.Add(a);
-        psi.Environment["SERPENTINE_START_TRACE"] = "1";
+        psi.Environment[StartTraceVariable] = "1";
         double started = UnixMs();
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
@@ -88,12 +93,11 @@ public static class FirstFrameBench
         foreach (var l in lines)
         {
             var w = l.Split(' ');
-            if (w.Length >= 3 && w[0] == "start-trace" && double.TryParse(w[2], NumberStyles.Float, CultureInfo.InvariantCulture, out double at))
+            if (w.Length >= 3 && w[0] == StartTrace.Prefix && double.TryParse(w[2], NumberStyles.Float, CultureInfo.InvariantCulture, out double at))
                 steps.Add((w[1], at - started));
         }
         steps.Add(("process-end", end));
-        problem = p.ExitCode != 0 ? $"exit code {p.ExitCode}: {string.Join(" / ", lines.Where(l => !l.StartsWith("start-trace")))}"
-            : !steps.Any(s => s.Step == "first-frame") ? "no first-frame mark (SERPENTINE_START_TRACE not supported by this build?)" : "";
+        problem = p.ExitCode != 0 ? $"exit code {p.ExitCode}: {string.Join(" / ", lines.Where(l => !l.StartsWith(StartTrace.Prefix)))}" : "";
         return problem.Length == 0 ? steps : null;
     }
 

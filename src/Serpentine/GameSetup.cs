@@ -77,7 +77,7 @@ public static class GameSetup
 
     /// <summary>A runtime with its scene source, seed, network switch, sound switch and screen size from the options.</summary>
     /// <param name="registerAssets">False when the caller registers the built-in assets itself (the window does it while it opens).</param>
-    public static Runtime CreateRuntime(Options options, string contentDir, ComponentRegistry registry, int defaultSeed, bool registerAssets = true)
+    public static Runtime CreateRuntime(Options options, string contentDir, Lazy<ComponentRegistry> registry, int defaultSeed, bool registerAssets = true)
     {
         var runtime = new Runtime(options.Seed ?? defaultSeed);
         runtime.App.Offline = options.Offline;

@@ -56,14 +56,16 @@ public static class Program
         // A window run starts making its built-in assets at once, on other threads, while the runtime, the
         // settings and the window are set up.
         var assets = options.Headless || options.Command == "validate" ? null : GameSetup.BuildAssetsAsync();
+        // The component types are looked up on another thread too; the first scene built waits for them.
+        var finding = Task.Run(GameSetup.CreateRegistry);
+        var registry = new Lazy<ComponentRegistry>(() => finding.GetAwaiter().GetResult());
         var contentDir = GameSetup.FindContentDir(options.ContentDir, out error);
         if (contentDir == null)
         {
             stderr.WriteLine(ErrorText.Line($"serpentine: {error}"));
             return BadInput;
         }
-        var registry = GameSetup.CreateRegistry();
-        if (options.Command == "validate") return Validate(contentDir, registry, stdout, stderr);
+        if (options.Command == "validate") return Validate(contentDir, registry.Value, stdout, stderr);
 
         int defaultSeed = options.Headless ? 0 : Environment.TickCount;
         var runtime = GameSetup.CreateRuntime(options, contentDir, registry, defaultSeed, registerAssets: options.Headless);

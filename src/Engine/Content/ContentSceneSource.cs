@@ -23,16 +23,22 @@ public sealed class ContentSceneSource : ISceneSource
     /// <param name="contentDir">The content folder (holding scenes/ and templates/).</param>
     /// <param name="assets">Assets fields may name; null uses the registry of the runtime being built into.</param>
     public ContentSceneSource(string contentDir, ComponentRegistry components, AssetRegistry? assets = null)
+        : this(contentDir, new Lazy<ComponentRegistry>(components), assets) { }
+
+    /// <summary>A source whose component types are found when the first file is built (the window start finds them on another thread).</summary>
+    public ContentSceneSource(string contentDir, Lazy<ComponentRegistry> components, AssetRegistry? assets = null)
     {
         ContentDir = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentDir));
-        Components = components;
+        componentTypes = components;
         Assets = assets;
     }
+
+    private readonly Lazy<ComponentRegistry> componentTypes;
 
     public string ContentDir { get; }
     public string ScenesDir => Path.Combine(ContentDir, "scenes");
     public string TemplatesDir => Path.Combine(ContentDir, "templates");
-    public ComponentRegistry Components { get; }
+    public ComponentRegistry Components => componentTypes.Value;
     public AssetRegistry? Assets { get; }
 
     /// <summary>Most objects one scene may build, templates included: far above any level, well below running out of memory.</summary>
