@@ -58,22 +58,24 @@ public class SettingsScreenTests
         var run = Screen();
         run.Step(2);
         var focus = run.Runtime.Ui.Focus;
-        // The first arrow focuses the top left element: the music switch; Down goes to the sound switch.
-        run.Press(Key.Down);
-        run.Step(2);
-        Assert.Equal("music-switch", focus.Focused?.Name);
-        run.Press(Key.Enter);
-        run.Step(2);
-        Assert.False(PlayerOptions.MusicOn(run.Runtime.Settings));
-        run.Press(Key.Down);
-        run.Step(2);
-        Assert.Equal("sound-switch", focus.Focused?.Name);
-        run.Press(Key.Enter);
-        run.Step(2);
+        // A key pressed in one frame and let go in the next, then where the focus is.
+        string? Press(Key k)
+        {
+            run.Press(k);
+            run.Step(2);
+            return focus.Focused?.Name;
+        }
+        // The first arrow focuses the music slider; Down walks the middle column to the game speed, whose
+        // Right is the sound switch at the end of the row above; Up is the music switch, Left its slider.
+        Press(Key.Down);
+        Press(Key.Down);
+        Assert.Equal("speed-button", Press(Key.Down));
+        Assert.Equal("sound-switch", Press(Key.Right));
+        Press(Key.Enter);
         Assert.False(PlayerOptions.SoundOn(run.Runtime.Settings));
-        // Right goes on to the sound slider.
-        run.Press(Key.Right);
-        run.Step(2);
-        Assert.Equal("sound-slider", focus.Focused?.Name);
+        Assert.Equal("music-switch", Press(Key.Up));
+        Press(Key.Enter);
+        Assert.False(PlayerOptions.MusicOn(run.Runtime.Settings));
+        Assert.Equal("music-slider", Press(Key.Left));
     }
 }
