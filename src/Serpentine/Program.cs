@@ -196,7 +196,12 @@ public static class Program
         desktop.Input = recording?.Recorder ?? devices;
         int code;
         var host = new Desktop.DesktopHost(desktop);
-        if (StartTrace.On) host.AfterFrame = n => { if (n == 1) StartTrace.Mark("first-frame"); };
+        if (StartTrace.On)
+        {
+            // The first frame drawn, whether or not a simulation step came before it.
+            bool shown = false;
+            host.AfterFrame = _ => { if (!shown) StartTrace.Mark("first-frame"); shown = true; };
+        }
         StartTrace.Mark("window");
         try { code = host.Run(runtime); }
         finally { recording?.Recorder.Dispose(); }
