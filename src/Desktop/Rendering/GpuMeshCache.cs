@@ -32,7 +32,7 @@ internal sealed unsafe class GpuMeshCache
     public int Rewrites { get; private set; }
     private int uploads;
 
-    /// <summary>Meshes uploaded or rewritten since the last call.</summary>
+    /// <summary>Meshes uploaded or rewritten since the last call (a refresh that found nothing changed is not counted).</summary>
     public int TakeUploads() { int n = uploads; uploads = 0; return n; }
 
     public void BeginFrame(int frameNumber) => frame = frameNumber;
@@ -76,10 +76,12 @@ internal sealed unsafe class GpuMeshCache
             g.Expanded = expand;
         }
         var changed = Fill(src, g, expand, fits);
-        uploads++;
-        if (!fits) Raylib.UploadMesh(ref g.Mesh, true);
-        else
+        g.Drawable = true;
+        if (!fits) { Raylib.UploadMesh(ref g.Mesh, true); uploads++; }
+        // A mesh handed the same contents again (a body piece re-publishing its vertices) writes nothing.
+        else if (changed != Changed.None)
         {
+            uploads++;
             // Same sizes: rewrite in place only the buffers whose contents moved (positions 0, texcoords 1,
             // normals 2, indices 6). A skin that bends each frame keeps its UVs and triangles.
             if ((changed & Changed.Positions) != 0) Raylib.UpdateMeshBuffer(g.Mesh, 0, g.Mesh.Vertices, gpuVerts * 12, 0);
@@ -88,7 +90,6 @@ internal sealed unsafe class GpuMeshCache
             if ((changed & Changed.Indices) != 0) Raylib.UpdateMeshBuffer(g.Mesh, 6, g.Mesh.Indices, gpuIndices * 2, 0);
             Rewrites++;
         }
-        g.Drawable = true;
     }
 
     private static void ComputeBox(Vector3[] v, GpuMesh g)
