@@ -45,26 +45,21 @@ public static class BuiltinMeshes
     }
 
     /// <summary>The shared cylinder with a coarser stand-in for small on-screen sizes.</summary>
-    public static Mesh DetailedCylinder()
-    {
-        var full = Cylinder();
-        full.Coarser = Cylinder(12);
-        full.CoarserBelowPixels = 14f;
-        full.Coarser.Coarser = Cylinder(6);
-        full.Coarser.CoarserBelowPixels = 3f;
-        return full;
-    }
+    public static Mesh DetailedCylinder() => WithFewerSlices(Cylinder);
 
     /// <summary>
     /// The top cap of the shared cylinder alone, with the same coarser stand-ins: a flat tile seen from above
     /// looks the same at a quarter of the triangles (no bottom and no rim).
     /// </summary>
-    public static Mesh DetailedDisc()
+    public static Mesh DetailedDisc() => WithFewerSlices(Disc);
+
+    // A round mesh of 24 slices, drawn with 12 below 14 pixels and with 6 below 3.
+    private static Mesh WithFewerSlices(Func<int, Mesh> make)
     {
-        var full = Disc();
-        full.Coarser = Disc(12);
+        var full = make(24);
+        full.Coarser = make(12);
         full.CoarserBelowPixels = 14f;
-        full.Coarser.Coarser = Disc(6);
+        full.Coarser.Coarser = make(6);
         full.Coarser.CoarserBelowPixels = 3f;
         return full;
     }
