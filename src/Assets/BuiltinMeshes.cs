@@ -44,6 +44,25 @@ public static class BuiltinMeshes
         return full;
     }
 
+    /// <summary>
+    /// The upper half of the shared sphere, for hills sunk into the ground to their middle or deeper: the
+    /// same corners and faces as the sphere above its equator, so what shows above the ground is unchanged,
+    /// and nothing below it is drawn. Coarser stand-ins as the sphere's.
+    /// </summary>
+    public static Mesh DetailedDome()
+    {
+        var full = Dome(24, 16);
+        var mid = Dome(16, 12);
+        var low = Dome(10, 8);
+        full.Coarser = mid;
+        full.CoarserBelowPixels = 24f;
+        mid.Coarser = low;
+        mid.CoarserBelowPixels = 9f;
+        low.Coarser = Dome(6, 4);
+        low.CoarserBelowPixels = 3f;
+        return full;
+    }
+
     /// <summary>The shared cylinder with a coarser stand-in for small on-screen sizes.</summary>
     public static Mesh DetailedCylinder()
     {
@@ -56,10 +75,16 @@ public static class BuiltinMeshes
     }
 
     /// <summary>A sphere of radius 0.5 from latitude rings.</summary>
-    public static Mesh Sphere(int slices = 24, int stacks = 16)
+    public static Mesh Sphere(int slices = 24, int stacks = 16) => Rings(slices, stacks, 0, "sphere");
+
+    /// <summary>The half of <see cref="Sphere"/> above its equator (an even number of stacks), open at the bottom.</summary>
+    public static Mesh Dome(int slices = 24, int stacks = 16) => Rings(slices, stacks, stacks / 2, "dome");
+
+    // The sphere's latitude rings from ring <paramref name="firstRing"/> (0 is the south pole) to the north pole.
+    private static Mesh Rings(int slices, int stacks, int firstRing, string name)
     {
         var b = new AssetMeshBuilder();
-        for (int j = 0; j <= stacks; j++)
+        for (int j = firstRing; j <= stacks; j++)
         {
             float v = (float)j / stacks, lat = MathF.PI * (v - 0.5f);
             for (int i = 0; i <= slices; i++)
@@ -70,14 +95,14 @@ public static class BuiltinMeshes
             }
         }
         int row = slices + 1;
-        for (int j = 0; j < stacks; j++)
+        for (int j = firstRing; j < stacks; j++)
             for (int i = 0; i < slices; i++)
             {
-                int a = j * row + i, c = a + row;
+                int a = (j - firstRing) * row + i, c = a + row;
                 if (j > 0) b.Triangle(a, a + 1, c + 1);
                 if (j < stacks - 1) b.Triangle(a, c + 1, c);
             }
-        return b.Build("sphere");
+        return b.Build(name);
     }
 
     /// <summary>A flat 10 x 10 plane in XZ facing +Y, split into 10 x 10 cells.</summary>
