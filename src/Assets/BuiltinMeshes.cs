@@ -27,51 +27,37 @@ public static class BuiltinMeshes
     }
 
     /// <summary>
-    /// The shared sphere with coarser stand-ins for small on-screen sizes: each is drawn only while its
-    /// outline stays within about half a pixel of the full sphere's.
+    /// The shared sphere with coarser stand-ins for smaller on-screen sizes: each is drawn only while its
+    /// outline stays within about half a pixel of a round one (a ring of n corners strays from the circle
+    /// by its radius times 1 - cos(pi / n)).
     /// </summary>
-    public static Mesh DetailedSphere()
-    {
-        var full = Sphere();
-        var mid = Sphere(16, 11);
-        var low = Sphere(10, 7);
-        full.Coarser = mid;
-        full.CoarserBelowPixels = 24f;
-        mid.Coarser = low;
-        mid.CoarserBelowPixels = 9f;
-        low.Coarser = Sphere(6, 4);
-        low.CoarserBelowPixels = 3f;
-        return full;
-    }
+    public static Mesh DetailedSphere() => Ladder(
+        (Sphere(), 40f), (Sphere(20, 13), 24f), (Sphere(16, 11), 17f), (Sphere(13, 9), 9f),
+        (Sphere(10, 7), 6.6f), (Sphere(8, 5), 3f), (Sphere(6, 4), 0f));
 
     /// <summary>
     /// The upper half of the shared sphere, for hills sunk into the ground to their middle or deeper: the
     /// same corners and faces as the sphere above its equator, so what shows above the ground is unchanged,
-    /// and nothing below it is drawn. Coarser stand-ins as the sphere's.
+    /// and nothing below it is drawn. Coarser stand-ins by the sphere's rule.
     /// </summary>
-    public static Mesh DetailedDome()
-    {
-        var full = Dome(24, 16);
-        var mid = Dome(16, 12);
-        var low = Dome(10, 8);
-        full.Coarser = mid;
-        full.CoarserBelowPixels = 24f;
-        mid.Coarser = low;
-        mid.CoarserBelowPixels = 9f;
-        low.Coarser = Dome(6, 4);
-        low.CoarserBelowPixels = 3f;
-        return full;
-    }
+    public static Mesh DetailedDome() => Ladder(
+        (Dome(24, 16), 40f), (Dome(20, 14), 24f), (Dome(16, 12), 17f), (Dome(13, 10), 9f), (Dome(10, 8), 6.6f),
+        (Dome(8, 6), 3f), (Dome(6, 4), 0f));
 
-    /// <summary>The shared cylinder with a coarser stand-in for small on-screen sizes.</summary>
-    public static Mesh DetailedCylinder()
+    /// <summary>The shared cylinder with coarser stand-ins for smaller on-screen sizes, by the sphere's rule.</summary>
+    public static Mesh DetailedCylinder() => Ladder(
+        (Cylinder(), 33f), (Cylinder(18), 14f), (Cylinder(12), 8.3f), (Cylinder(9), 3f), (Cylinder(6), 0f));
+
+    // Chains meshes from the finest down: each is drawn while the object's radius on screen is at least
+    // its number of pixels, the next one below that.
+    private static Mesh Ladder(params (Mesh Mesh, float FromPixels)[] steps)
     {
-        var full = Cylinder();
-        full.Coarser = Cylinder(12);
-        full.CoarserBelowPixels = 14f;
-        full.Coarser.Coarser = Cylinder(6);
-        full.Coarser.CoarserBelowPixels = 3f;
-        return full;
+        for (int i = 0; i + 1 < steps.Length; i++)
+        {
+            steps[i].Mesh.Coarser = steps[i + 1].Mesh;
+            steps[i].Mesh.CoarserBelowPixels = steps[i].FromPixels;
+        }
+        return steps[0].Mesh;
     }
 
     /// <summary>A sphere of radius 0.5 from latitude rings.</summary>
