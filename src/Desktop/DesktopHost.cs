@@ -1,9 +1,11 @@
-// The desktop host: opens the window, polls the devices, steps the runtime each frame and draws it.
+// The desktop host: opens the window, polls the devices, steps the simulation at a fixed 1/60 s from the real
+// time that passed, and draws once a loop, as often as the display lets it.
 using System.Numerics;
 using Raylib_cs;
 using Serpentine.Desktop.Audio;
 using Serpentine.Desktop.Rendering;
 using Serpentine.Engine;
+using Serpentine.Engine.Time;
 
 namespace Serpentine.Desktop;
 
@@ -20,11 +22,13 @@ public sealed class DesktopHost
     public DesktopHost(DesktopOptions options) { this.options = options; }
     public DesktopHost() : this(new DesktopOptions()) { }
 
-    /// <summary>Frames stepped by the last <see cref="Run"/>.</summary>
+    /// <summary>Simulation frames stepped by the last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
+    /// <summary>Frames drawn by the last <see cref="Run"/>.</summary>
+    public int FramesDrawn { get; private set; }
     /// <summary>What the last frame drew.</summary>
     public RenderStats LastStats { get; private set; }
-    /// <summary>Called after every frame with the frame number (benchmarks time frames with it).</summary>
+    /// <summary>Called after every drawn frame with the simulation frames run so far (benchmarks time frames with it).</summary>
     public Action<int>? AfterFrame { get; set; }
 
     /// <summary>
@@ -64,14 +68,7 @@ public sealed class DesktopHost
         runtime.Window.Fullscreen = options.Fullscreen;
         runtime.Window.VSync = options.VSync;
         vsyncOn = options.VSync;
-        if (!options.VSync) Raylib.SetTargetFPS(0);
-        else
-        {
-            // Where the driver ignores vsync (virtual screens, some software renderers) the frame rate
-            // is held at the monitor's instead of spinning.
-            int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(hz > 0 ? hz : 60);
-        }
+        SetFrameCap(vsyncOn);
 
         if (preparing != null && !preparing.GetAwaiter().GetResult())
         {
@@ -90,7 +87,11 @@ public sealed class DesktopHost
             audio.Init(options.Mute, runtime.Log);
             runtime.Renderer = frame;
             runtime.InputSource = options.Input ?? new DeviceInput();
+            double start = Raylib.GetTime();
             Loop(runtime, frame, audio);
+            double seconds = Raylib.GetTime() - start;
+            runtime.Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"window: {FramesRun} frames simulated, {FramesDrawn} drawn in {seconds:F1} s ({(seconds > 0 ? FramesDrawn / seconds : 0):F0} drawn a second)"));
         }
         finally
         {
@@ -105,24 +106,44 @@ public sealed class DesktopHost
         return 0;
     }
 
+    /// <summary>Most simulation steps one drawn frame runs; a longer stall is dropped (the game slows rather than spirals).</summary>
+    public const int MaxStepsPerDraw = 4;
+
+    // Each pass draws one frame. Before it, the real time since the last pass buys whole simulation steps of
+    // 1/60 s (with --fixed-dt exactly one): none when the display is faster than that, several when it is
+    // slower. The input of each step is filled at its start; presses wait for the next step that comes.
+    // A pass without a step draws the same state again: nothing is interpolated, and drawing changes no state,
+    // so a run plays the same however its steps fall into drawn frames.
     private void Loop(Runtime rt, FrameRenderer frame, AudioBackend audio)
     {
-        FramesRun = 0;
+        FramesRun = FramesDrawn = 0;
         int limit = options.FrameLimit;
+        var clock = new FixedStepAccumulator(DesktopOptions.FixedStep, MaxStepsPerDraw);
+        double last = Raylib.GetTime();
         while (true)
         {
             if (Raylib.WindowShouldClose() || rt.App.QuitRequested) break;
             if (limit > 0 && FramesRun >= limit) break;
-            PressQueue.NextFrame();
-            HandleWindowKeys(rt);
-            ApplyWindowSwitches(rt);
+            double now = Raylib.GetTime();
+            PressQueue.Collect();
             rt.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            float dt = options.FixedDt ? DesktopOptions.FixedStep : Raylib.GetFrameTime();
-            frame.LastFrame = limit > 0 && FramesRun + 1 >= limit;
-            // Input, the frame's passes and the drawing (BeginDrawing to EndDrawing) all happen in Step.
-            rt.Step(dt);
-            audio.Update(rt);
-            FramesRun++;
+            // A frame limit or a screenshot frame is met exactly: the steps after it wait for the next draw.
+            int most = StepsUntilDue(limit);
+            int steps = options.FixedDt ? Math.Min(1, most) : clock.Advance(now - last, most);
+            last = now;
+            for (int i = 0; i < steps && !rt.App.QuitRequested; i++)
+            {
+                PressQueue.NextStep();
+                HandleWindowKeys(rt);
+                ApplyWindowSwitches(rt);
+                rt.Simulate(DesktopOptions.FixedStep);
+                audio.Update(rt);
+                FramesRun++;
+            }
+            frame.FrameNumber = FramesRun;
+            frame.LastFrame = limit > 0 && FramesRun >= limit;
+            rt.Draw();
+            FramesDrawn++;
             LastStats = frame.Scene.Stats;
             AfterFrame?.Invoke(FramesRun);
         }
@@ -132,6 +153,16 @@ public sealed class DesktopHost
             frame.LastFrame = true;
             frame.Render(rt);
         }
+    }
+
+    // Steps that may run before the next frame that has to be drawn (the last one, or one to be saved).
+    private int StepsUntilDue(int limit)
+    {
+        int most = limit > 0 ? limit - FramesRun : int.MaxValue;
+        var shots = options.ScreenshotPath != null ? options.ScreenshotFrames : Array.Empty<int>();
+        for (int i = 0; i < shots.Length; i++)
+            if (shots[i] > FramesRun) most = Math.Min(most, shots[i] - FramesRun);
+        return most;
     }
 
     /// <summary>
@@ -177,7 +208,20 @@ public sealed class DesktopHost
         vsyncOn = rt.Window.VSync;
         if (vsyncOn) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(vsyncOn ? (hz > 0 ? hz : 60) : 0);
+        SetFrameCap(vsyncOn);
+    }
+
+    // Where the driver ignores vsync (virtual screens, some software renderers) the frame rate is held at the
+    // monitor's instead of spinning; --max-fps caps it lower (or caps an unsynchronised window).
+    private void SetFrameCap(bool vsync)
+    {
+        int cap = options.MaxFps;
+        if (vsync)
+        {
+            int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            if (hz <= 0) hz = 60;
+            cap = cap > 0 ? Math.Min(cap, hz) : hz;
+        }
+        Raylib.SetTargetFPS(cap);
     }
 }

@@ -17,8 +17,13 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; set; }
     /// <summary>Frames (from 1) that also save a screenshot, as the path with "-FRAME" before its extension.</summary>
     public int[] ScreenshotFrames { get; set; } = Array.Empty<int>();
-    /// <summary>Step game time by exactly 1/60 s per frame, whatever the wall clock says.</summary>
+    /// <summary>
+    /// One simulation step of exactly 1/60 s per drawn frame, whatever the wall clock says (tests and benchmarks
+    /// run as fast as they can); otherwise the steps follow real time, whatever the frame rate.
+    /// </summary>
     public bool FixedDt { get; set; }
+    /// <summary>Most frames drawn per second (0: as many as vsync allows, or as the machine can without it).</summary>
+    public int MaxFps { get; set; }
     /// <summary>Scripted input used instead of the keyboard and mouse.</summary>
     public IInputSource? Input { get; set; }
     /// <summary>Open the window hidden (benchmarks); it still draws and reads back.</summary>
@@ -31,6 +36,7 @@ public sealed class DesktopOptions
     /// <summary>Where the one-line "cannot open a window" message goes (standard error by default).</summary>
     public TextWriter? ErrorOutput { get; set; }
 
+    /// <summary>Real seconds of one simulation step.</summary>
     public const float FixedStep = 1f / 60f;
 
     /// <summary>Parses "1280x720" (also "1280X720"); sizes from 64 to 16384.</summary>

@@ -1,4 +1,4 @@
-// Turns the keyboard and mouse into the frame's input state: keys, primary button, pointer and finger-down events.
+// Turns the keyboard, mouse and first gamepad into the step's input state: keys, primary button, pointer and finger-down events.
 using System.Numerics;
 using Raylib_cs;
 using Serpentine.Engine;
@@ -34,25 +34,53 @@ public sealed class DeviceInput : IInputSource
         return list.ToArray();
     }
 
+    // The first gamepad: its D-pad walks menus as the arrows do; A, Start and the right trigger are keys of their own.
+    private static readonly (Key key, GamepadButton button)[] PadMap =
+    {
+        (Key.Up, GamepadButton.LeftFaceUp), (Key.Down, GamepadButton.LeftFaceDown),
+        (Key.Left, GamepadButton.LeftFaceLeft), (Key.Right, GamepadButton.LeftFaceRight),
+        (Key.PadA, GamepadButton.RightFaceDown), (Key.PadStart, GamepadButton.MiddleRight),
+        (Key.PadRightTrigger, GamepadButton.RightTrigger2),
+    };
+
+    /// <summary>
+    /// Fills one simulation step's input. Held states are the window library's as of the last drawn frame;
+    /// presses come from <see cref="PressQueue"/>, so one that was let go again before this step still counts, once.
+    /// </summary>
     public void Fill(InputState input, int frame)
     {
         var presses = PressQueue.Frame;
+        bool pad = Raylib.IsGamepadAvailable(0);
         for (int i = 0; i < Map.Length; i++)
         {
             var (device, key) = Map[i];
             bool held = Raylib.IsKeyDown(device);
+            bool pressed = Pressed(presses, device);
             // The keypad's Enter is the same key to the game.
-            if (key == Key.Enter) held |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
-            // A press counts even when the key was let go again before this frame looked.
-            if (Pressed(presses, device) || (key == Key.Enter && Pressed(presses, KeyboardKey.KpEnter)))
+            if (key == Key.Enter)
             {
-                if (input.GetKey(key)) input.SetKey(key, false);
-                input.SetKey(key, true);
+                held |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
+                pressed |= Pressed(presses, KeyboardKey.KpEnter);
             }
-            input.SetKey(key, held);
+            // The D-pad and the arrows are one key: held while either is, pressed when either went down.
+            var button = PadButtonFor(key);
+            if (button != GamepadButton.Unknown)
+            {
+                held |= pad && Raylib.IsGamepadButtonDown(0, button);
+                pressed |= Pressed(presses, button);
+            }
+            Apply(input, key, pressed, held);
+        }
+        for (int i = 4; i < PadMap.Length; i++)
+        {
+            var (key, button) = PadMap[i];
+            Apply(input, key, Pressed(presses, button), pad && Raylib.IsGamepadButtonDown(0, button));
         }
 
-        Pad(input);
+        // Losing the window's focus is held like a key, so the game pauses and a recording keeps it.
+        bool focused = Raylib.IsWindowFocused();
+        everFocused |= focused;
+        input.SetKey(Key.WindowUnfocused, everFocused && !focused);
 
         Vector2 pos = Raylib.GetMousePosition();
         input.PointerPosition = pos;
@@ -78,31 +106,33 @@ public sealed class DeviceInput : IInputSource
 
     private bool everFocused;
 
-    // The first gamepad: its D-pad walks menus as the arrows do; A, Start and the right trigger are keys of
-    // their own. Losing the window's focus is held like a key too, so the game pauses and a recording keeps it.
-    private void Pad(InputState input)
+    // A press counts even when the key was let go again before this step looked: down (after an up, if it was
+    // still held from before), then the held state as it is now.
+    private static void Apply(InputState input, Key key, bool pressed, bool held)
     {
-        bool focused = Raylib.IsWindowFocused();
-        everFocused |= focused;
-        input.SetKey(Key.WindowUnfocused, everFocused && !focused);
-        if (!Raylib.IsGamepadAvailable(0)) return;
-        Hold(input, Key.Up, GamepadButton.LeftFaceUp);
-        Hold(input, Key.Down, GamepadButton.LeftFaceDown);
-        Hold(input, Key.Left, GamepadButton.LeftFaceLeft);
-        Hold(input, Key.Right, GamepadButton.LeftFaceRight);
-        input.SetKey(Key.PadA, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
-        input.SetKey(Key.PadStart, Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight));
-        input.SetKey(Key.PadRightTrigger, Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2));
+        if (pressed)
+        {
+            if (input.GetKey(key)) input.SetKey(key, false);
+            input.SetKey(key, true);
+        }
+        input.SetKey(key, held);
     }
 
-    private static void Hold(InputState input, Key key, GamepadButton button)
+    private static GamepadButton PadButtonFor(Key key)
     {
-        if (Raylib.IsGamepadButtonDown(0, button)) input.SetKey(key, true);
+        for (int i = 0; i < 4; i++) if (PadMap[i].key == key) return PadMap[i].button;
+        return GamepadButton.Unknown;
+    }
+
+    private static bool Pressed(ReadOnlySpan<PressQueue.Press> presses, GamepadButton button)
+    {
+        for (int i = 0; i < presses.Length; i++) if (presses[i].Pad == button) return true;
+        return false;
     }
 
     private static bool Pressed(ReadOnlySpan<PressQueue.Press> presses, KeyboardKey key)
     {
-        for (int i = 0; i < presses.Length; i++) if (!presses[i].IsPrimary && presses[i].Key == key) return true;
+        for (int i = 0; i < presses.Length; i++) if (!presses[i].IsPrimary && presses[i].Pad == GamepadButton.Unknown && presses[i].Key == key) return true;
         return false;
     }
 }

@@ -12,8 +12,10 @@ internal sealed class FrameRenderer : IFrameRenderer
     private readonly UiDrawer ui;
     private readonly string? screenshotPath;
     private readonly int[] shotFrames;
-    private int frameNumber;
+    private int lastShot;
 
+    /// <summary>The simulation frame the coming draw shows (set by the host; screenshot frames count these).</summary>
+    public int FrameNumber { get; set; }
     /// <summary>Set by the host when the coming frame is the last one of the run.</summary>
     public bool LastFrame { get; set; }
     public bool Captured { get; private set; }
@@ -32,8 +34,12 @@ internal sealed class FrameRenderer : IFrameRenderer
         Raylib.BeginDrawing();
         scene.Render(rt);
         ui.Draw(rt);
-        frameNumber++;
-        if (screenshotPath != null && Array.IndexOf(shotFrames, frameNumber) >= 0) Capture(rt, FramePath(screenshotPath, frameNumber), last: false);
+        // A frame drawn twice (no step between) is saved once.
+        if (screenshotPath != null && FrameNumber != lastShot && Array.IndexOf(shotFrames, FrameNumber) >= 0)
+        {
+            lastShot = FrameNumber;
+            Capture(rt, FramePath(screenshotPath, FrameNumber), last: false);
+        }
         // A quit asked for during this frame makes it the last one.
         if (screenshotPath != null && (LastFrame || rt.App.QuitRequested)) Capture(rt, screenshotPath, last: true);
         Raylib.EndDrawing();

@@ -1,7 +1,9 @@
-// Every key and primary-button press of the window, in arrival order, however short: the window library
-// only compares held states once a frame, so a press released within the same frame would be lost. The
-// presses are taken from the windowing layer's callbacks (chained in front of the window library's own);
-// where those cannot be reached, from the window library's key queue and its once-a-frame button state.
+// Every key, primary-button and gamepad-button press of the window, in arrival order, however short: the
+// window library only compares held states once a drawn frame, so a press released within the same frame
+// would be lost. Key and button presses are taken from the windowing layer's callbacks (chained in front of
+// the window library's own); where those cannot be reached, from the window library's key queue and its
+// once-a-frame button state. Gamepads have no callbacks: their presses are polled once a drawn frame.
+// The presses wait in a buffer for the next simulation step, which may come a drawn frame later.
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -11,23 +13,30 @@ namespace Serpentine.Desktop;
 
 public static unsafe class PressQueue
 {
-    /// <summary>One press: a key (with Alt held or not at that moment) or the primary button at a window point.</summary>
+    /// <summary>One press: a key (with Alt held or not at that moment), the primary button at a window point, or a gamepad button.</summary>
     public readonly struct Press
     {
         public readonly KeyboardKey Key;
         public readonly bool IsPrimary, Alt;
         public readonly Vector2 Position;
-        public Press(KeyboardKey key, bool alt) { Key = key; Alt = alt; IsPrimary = false; Position = default; }
-        public Press(Vector2 position) { Key = KeyboardKey.Null; Alt = false; IsPrimary = true; Position = position; }
+        /// <summary>The first gamepad's button (Unknown for a key or the primary button).</summary>
+        public readonly GamepadButton Pad;
+        public Press(KeyboardKey key, bool alt) { Key = key; Alt = alt; IsPrimary = false; Position = default; Pad = GamepadButton.Unknown; }
+        public Press(Vector2 position) { Key = KeyboardKey.Null; Alt = false; IsPrimary = true; Position = position; Pad = GamepadButton.Unknown; }
+        public Press(GamepadButton pad) { Key = KeyboardKey.Null; Alt = false; IsPrimary = false; Position = default; Pad = pad; }
     }
+
+    /// <summary>The gamepad buttons the game reads; a press of one counts like a key press.</summary>
+    public static readonly GamepadButton[] PadButtons =
+    {
+        GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight,
+        GamepadButton.RightFaceDown, GamepadButton.MiddleRight, GamepadButton.RightTrigger2,
+    };
 
     // The windowing layer's codes: action 1 is a press, mods bit 4 is Alt, button 0 the primary one.
     private const int ActionPress = 1, ModAlt = 0x4, PrimaryButton = 0;
-    private const int Capacity = 64;
 
-    private static readonly Press[] arriving = new Press[Capacity];
-    private static readonly Press[] frame = new Press[Capacity];
-    private static int arrivingCount, frameCount;
+    private static readonly PressBuffer buffer = new();
     private static bool hooked, installed;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previousMouse;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> previousKey;
@@ -37,13 +46,13 @@ public static unsafe class PressQueue
     /// <summary>True when presses come from the callbacks (none lost), false when from the once-a-frame fallback.</summary>
     public static bool Hooked => hooked;
 
-    /// <summary>This frame's presses, oldest first (valid until the next <see cref="NextFrame"/>).</summary>
-    public static ReadOnlySpan<Press> Frame => new(frame, 0, frameCount);
+    /// <summary>This simulation step's presses, oldest first (valid until the next <see cref="NextStep"/>).</summary>
+    public static ReadOnlySpan<Press> Frame => buffer.Step;
 
     /// <summary>Hooks the open window's press callbacks; call once after the window opens.</summary>
     public static void Install()
     {
-        arrivingCount = frameCount = 0;
+        buffer.Clear();
         installed = true;
         hooked = false;
         var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
@@ -70,22 +79,29 @@ public static unsafe class PressQueue
     }
 
     /// <summary>
-    /// Starts a frame: the presses that arrived since the last call become this frame's. Call once a frame,
-    /// before anything reads <see cref="Frame"/>.
+    /// Once a drawn frame, after the window library polled its events: the presses only polling can see (the
+    /// gamepad, and keys and the button where the callbacks could not be hooked) join the waiting ones.
     /// </summary>
-    public static void NextFrame()
+    public static void Collect()
     {
-        if (!installed) { frameCount = 0; return; }
+        if (!installed) return;
         if (!hooked) FillFromPolledState();
-        Array.Copy(arriving, frame, arrivingCount);
-        frameCount = arrivingCount;
-        arrivingCount = 0;
+        if (!Raylib.IsGamepadAvailable(0)) return;
+        for (int i = 0; i < PadButtons.Length; i++)
+            if (Raylib.IsGamepadButtonPressed(0, PadButtons[i])) Add(new Press(PadButtons[i]));
     }
 
-    private static void Add(in Press p)
+    /// <summary>
+    /// Starts a simulation step: the presses that arrived since the last step become this step's. Call once a
+    /// step, before anything reads <see cref="Frame"/>.
+    /// </summary>
+    public static void NextStep()
     {
-        if (arrivingCount < Capacity) arriving[arrivingCount++] = p;
+        if (!installed) { buffer.Clear(); return; }
+        buffer.NextStep();
     }
+
+    private static void Add(in Press p) => buffer.Add(p);
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnMouseButton(nint w, int button, int action, int mods)

@@ -50,8 +50,18 @@ public sealed class Runtime
         Replays = new ReplayStore(this);
     }
 
-    /// <summary>Runs one frame of <paramref name="unscaledDt"/> real seconds, in the engine's fixed order.</summary>
+    /// <summary>Runs one frame of <paramref name="unscaledDt"/> real seconds, in the engine's fixed order: <see cref="Simulate"/>, then <see cref="Draw"/>.</summary>
     public void Step(float unscaledDt)
+    {
+        Simulate(unscaledDt);
+        Draw();
+    }
+
+    /// <summary>
+    /// The simulation part of a frame (input to the end of frame): one step of <paramref name="unscaledDt"/> real
+    /// seconds. A window runs whole steps of a fixed length from its real time and draws once after them.
+    /// </summary>
+    public void Simulate(float unscaledDt)
     {
         // 1. input (the layout first, so hit tests see the UI as it stands now)
         Ui.Refresh();
@@ -83,6 +93,14 @@ public sealed class Runtime
         // 9. end of frame: destroys, then a requested scene load
         scene.EndOfFrame();
         Scenes.ApplyPending();
+    }
+
+    /// <summary>
+    /// The rest of a frame: draws the state the last <see cref="Simulate"/> left (cameras get OnPreCull), then
+    /// persists the stored settings if they changed. Drawing twice without a step between draws the same picture.
+    /// </summary>
+    public void Draw()
+    {
         // 10. render
         if (Renderer != null) Renderer.Render(this);
         else PreCullOnly(Scenes.Current);

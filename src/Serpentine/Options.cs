@@ -21,6 +21,8 @@ public sealed class Options
     public string? InputScript { get; private set; }
     public string? RecordInput { get; private set; }
     public bool NoVsync { get; private set; }
+    /// <summary>Most frames the window draws per second (null: vsync's rate, or as many as it can without).</summary>
+    public int? MaxFps { get; private set; }
     public bool Mute { get; private set; }
     public string? Screenshot { get; private set; }
     /// <summary>Frames that also save a screenshot, as PATH with "-FRAME" before its extension.</summary>
@@ -41,7 +43,7 @@ public sealed class Options
 
     public const string Usage =
         "usage: Serpentine [--scene NAME] [--content DIR] [--data-dir DIR] [--offline] [--seed N] [--mute]\n" +
-        "                  [--size WxH] [--no-vsync] [--fixed-dt [SECONDS]] [--frames N] [--screenshot PATH]\n" +
+        "                  [--size WxH] [--no-vsync] [--max-fps N] [--fixed-dt [SECONDS]] [--frames N] [--screenshot PATH]\n" +
         "                  [--screenshot-frames N,N,...]\n" +
         "                  [--input-script FILE] [--record-input FILE] [--log-file FILE] [--watch]\n" +
         "       Serpentine --headless --scene NAME --frames N [--dump-state FILE] [--seed N] ...\n" +
@@ -103,6 +105,11 @@ public sealed class Options
                     { error = $"--frames expects a whole number of frames, not \"{Quote(value!)}\""; return false; }
                     options.Frames = frames;
                     break;
+                case "--max-fps":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var fps) || fps < 1 || fps > 10000)
+                    { error = $"--max-fps expects frames per second from 1 to 10000, not \"{Quote(value!)}\""; return false; }
+                    options.MaxFps = fps;
+                    break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                     { error = $"--seed expects a whole number, not \"{Quote(value!)}\""; return false; }
@@ -161,7 +168,7 @@ public sealed class Options
     private static string Quote(string value) => Engine.Content.ErrorText.Shorten(value);
 
     private static bool TakesValue(string a) => a is "--scene" or "--content" or "--data-dir" or "--log-file" or "--dump-state"
-        or "--input-script" or "--record-input" or "--screenshot" or "--screenshot-frames" or "--frames" or "--seed" or "--size";
+        or "--input-script" or "--record-input" or "--screenshot" or "--screenshot-frames" or "--frames" or "--seed" or "--size" or "--max-fps";
 
     private static bool TryParseSize(string s, out (int, int) size)
     {

@@ -144,6 +144,7 @@ public static class Program
         var desktop = new Desktop.DesktopOptions
         {
             VSync = !options.NoVsync,
+            MaxFps = options.MaxFps ?? 0,
             Mute = options.Mute,
             FrameLimit = options.Frames ?? 0,
             ScreenshotPath = options.Screenshot,

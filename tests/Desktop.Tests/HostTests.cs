@@ -63,4 +63,17 @@ public sealed class HostTests
         Assert.Contains("allocated 0 bytes per frame", r.Output);
         Assert.Contains("cameras 4 ", r.Output);
     }
+
+    [WindowFact]
+    public void Windows_opened_one_after_another_in_one_process_each_draw()
+    {
+        // The window library loads the GL driver anew for each window, often at another address: nothing
+        // may keep an entry point of the window before (the bench measures scenes in turn this way).
+        if (session.Display == null) { output.WriteLine($"SKIPPED: the window tests need a display: {session.Why}."); return; }
+        var r = session.Run("all-shaders", 20, null, "--windows", "4");
+        output.WriteLine(r.ToString());
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("window 4", r.Output);
+        Assert.Contains("cameras 4 ", r.Output);
+    }
 }

@@ -127,6 +127,37 @@ public class PlayerOptionsWindowTests(WindowSession session, ITestOutputHelper o
         output.WriteLine("watch: screenshot " + shot);
     }
 
+    // The window steps the simulation at 1/60 s from the real time, whatever it draws: uncapped, and held to
+    // 20 frames a second (three steps a drawn frame), the best run gives the recorded hashes.
+    [Fact]
+    public void TheBestRunPlaysTheSameAtAnyFrameRate()
+    {
+        if (Skipped()) return;
+        var data = FreshFolder("data-rates");
+        WinHeadless(data);
+        var drawn = new List<(int Simulated, int Drawn)>();
+        foreach (var cap in new[] { "0", "20" })
+        {
+            var log = Path.Combine(ShotDir, $"rates-{cap}.log");
+            File.Delete(log);
+            var args = new List<string> { "--watch", "--scene", "1", "--frames", "1100", "--no-vsync", "--data-dir", data, "--log-file", log };
+            if (cap != "0") args.AddRange(new[] { "--max-fps", cap });
+            RunToEnd(Start(Shot("rates-" + cap), args.ToArray()));
+            var text = File.ReadAllText(log);
+            output.WriteLine($"max fps {cap}:\n" + string.Join("\n", text.Split('\n').Where(l => l.Contains("replay:") || l.Contains("window:"))));
+            Assert.Matches(new Regex("replay: checkpoint1 at frame \\d+ matches the recording"), text);
+            Assert.Matches(new Regex("replay: goal at frame \\d+ matches the recording"), text);
+            Assert.DoesNotContain("differs from the recording", text);
+            var m = Regex.Match(text, "window: (\\d+) frames simulated, (\\d+) drawn");
+            Assert.True(m.Success, "no frame count in the log");
+            drawn.Add((int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value)));
+        }
+        // The same simulation frames; the capped run drew about one frame for every three steps, the uncapped one more often.
+        Assert.Equal(drawn[0].Simulated, drawn[1].Simulated);
+        Assert.InRange(drawn[1].Drawn, drawn[1].Simulated / 4, drawn[1].Simulated * 2 / 5);
+        Assert.True(drawn[0].Drawn > drawn[1].Drawn, $"uncapped {drawn[0].Drawn} frames drawn, capped {drawn[1].Drawn}");
+    }
+
     // ---- the game and the virtual screen ----
 
     private bool Skipped()

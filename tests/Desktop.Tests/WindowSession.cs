@@ -127,7 +127,7 @@ public sealed class WindowSession : IDisposable
     }
 
     /// <summary>Runs a scenario of the runner for <paramref name="frames"/> frames and loads its last frame.</summary>
-    public Result Run(string scenario, int frames, string? size = null)
+    public Result Run(string scenario, int frames, string? size = null, params string[] extra)
     {
         if (Display == null) throw new InvalidOperationException("no display");
         var dir = Path.Combine(Path.GetTempPath(), "serpentine-window-tests");
@@ -138,6 +138,7 @@ public sealed class WindowSession : IDisposable
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { runner, scenario, "--frames", frames.ToString(), "--screenshot", shot }) psi.ArgumentList.Add(a);
         if (size != null) { psi.ArgumentList.Add("--size"); psi.ArgumentList.Add(size); }
+        foreach (var a in extra) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display;
         // Another program on this machine can briefly hold the virtual screen's connection slots;
         // a run that could not even reach the display is tried again, a few times at most.

@@ -37,7 +37,9 @@ public class RiverRefraction : Component
         tex = new Texture2D((int)screen.X, (int)screen.Y) { Name = "refraction" };
         matrice = Vector2.Zero;
         own = GetComponent<Camera>();
-        WaterCam = Scene.CreateObject("RefractCamera");
+        // A child at no offset keeps this camera's pose after every step, not only when a frame is drawn: the
+        // pose is part of the level's state, and a run must not differ with how often the window draws.
+        WaterCam = Scene.CreateObject("RefractCamera", Transform);
         water = WaterCam.AddComponent<Camera>();
         if (own != null)
         {
@@ -84,7 +86,6 @@ public class RiverRefraction : Component
         if (!refraction || water == null) return;
         // No water in view: nothing would show the picture, so the second render and the copy are skipped.
         if (!AnyWaterInView()) return;
-        WaterCam.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
         int q = Quality();
         water.rect = new Vector4(0f, 0f, 1f / q, 1f / q);
         water.Render();

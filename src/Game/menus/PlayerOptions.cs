@@ -1,5 +1,6 @@
-// The player's own options kept in the stored settings: volumes, game speed, reduce motion, the turn key,
-// window switches and the ghost; advertisements use the ad service's switch. Every reader and the settings screen go through here.
+// The player's own options kept in the stored settings: volumes and the sound switch, game speed, reduce
+// motion, the turn key, window switches and the ghost; music on/off is the music switch's own key and
+// advertisements use the ad service's switch. Every reader and the settings screen go through here.
 using Serpentine.Engine;
 using Serpentine.Engine.Input;
 using Serpentine.Engine.Storage;
@@ -10,6 +11,8 @@ public static class PlayerOptions
 {
     public const string MusicVolume = "musicvol";
     public const string SoundVolume = "soundvol";
+    /// <summary>1 while the player has switched game sounds off (absent: on), beside the music switch's own key.</summary>
+    public const string SoundOff = "soundoff";
     public const string GameSpeed = "gamespeed";
     public const string ReduceMotion = "reducemotion";
     /// <summary>The key code that turns the snake; absent (0) means Space and Enter.</summary>
@@ -24,6 +27,8 @@ public static class PlayerOptions
     // Absent keys read as the defaults: full volume and speed, vsync, ghost and advertisements on.
     public static int Music(StoredSettings s) => Math.Clamp(s.GetInt(MusicVolume, 100), 0, 100);
     public static int Sound(StoredSettings s) => Math.Clamp(s.GetInt(SoundVolume, 100), 0, 100);
+    public static bool SoundOn(StoredSettings s) => s.GetInt(SoundOff) != 1;
+    public static bool MusicOn(StoredSettings s) => !MusicPreference.IsOff(s);
     public static bool Moves(StoredSettings s) => s.GetInt(ReduceMotion) == 0;
     public static bool GhostOn(StoredSettings s) => s.GetInt(Ghost, 1) != 0;
     /// <summary>Advertisements: the ad service's own switch ("adsoff" 1 is off).</summary>
@@ -53,11 +58,14 @@ public static class PlayerOptions
         return v > 0 && Enum.IsDefined((Key)v) ? (Key)v : Key.None;
     }
 
-    /// <summary>Puts the stored volumes and turn key into the engine (at start and whenever one changes).</summary>
+    /// <summary>
+    /// Puts the stored volumes, the sound switch and the turn key into the engine (at start and whenever one
+    /// changes). Music switched off silences the scenes' music sources themselves (see <see cref="musicsetting"/>).
+    /// </summary>
     public static void Apply(Runtime rt)
     {
         rt.Audio.MusicVolume = Music(rt.Settings) / 100f;
-        rt.Audio.SoundVolume = Sound(rt.Settings) / 100f;
+        rt.Audio.SoundVolume = SoundOn(rt.Settings) ? Sound(rt.Settings) / 100f : 0f;
         rt.Replays.TapKey = Turn(rt.Settings);
     }
 }

@@ -1,4 +1,5 @@
-// Keeps a scene's music source silent while the player has switched music off (the music switch's choice).
+// Keeps a scene's music source silent while the player has switched music off (the music switch's choice),
+// and lets it play again as soon as the player switches music back on.
 using Serpentine.Engine.Audio;
 using Serpentine.Engine.Scene;
 
@@ -6,10 +7,28 @@ namespace Serpentine.Game.menus;
 
 public class musicsetting : Component
 {
+    private bool off;
+
     // Before the source's own start, so no note plays.
     public override void Awake()
     {
+        off = MusicPreference.IsOff(Settings);
+        if (off) Set(false);
+    }
+
+    // The switch is read every frame; the source changes only when the choice does, so a source that another
+    // switch turned off stays off.
+    public override void Update()
+    {
+        bool now = MusicPreference.IsOff(Settings);
+        if (now == off) return;
+        off = now;
+        Set(!off);
+    }
+
+    private void Set(bool on)
+    {
         var source = GetComponent<AudioSource>();
-        if (source != null && MusicPreference.IsOff(Settings)) source.Enabled = false;
+        if (source != null) source.Enabled = on;
     }
 }

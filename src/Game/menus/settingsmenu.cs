@@ -1,4 +1,4 @@
-// The settings screen: music and sound volume sliders, game speed, reduce motion, the turn key, fullscreen,
+// The settings screen: music and sound on/off switches beside their volume sliders, game speed, reduce motion, the turn key, fullscreen,
 // vsync, the best-run ghost and advertisements. Every change is stored at once and put into effect at once.
 using System;
 using System.Globalization;
@@ -20,6 +20,8 @@ public class settingsmenu : Component
     public Slider sound;
     public Text musicText;
     public Text soundText;
+    public Text musicOnText;
+    public Text soundOnText;
     public Text speedText;
     public Text motionText;
     public Text turnText;
@@ -73,6 +75,20 @@ public class settingsmenu : Component
     }
 
     // ---- bound to the screen's buttons ----
+
+    /// <summary>Music on or off (the music switch's stored choice); the scene's music stops or plays at once.</summary>
+    public void ToggleMusic()
+    {
+        MusicPreference.Set(Settings, !PlayerOptions.MusicOn(Settings));
+        Refresh();
+    }
+
+    /// <summary>Game sounds on or off, keeping the sound volume for when they come back.</summary>
+    public void ToggleSound()
+    {
+        Flip(PlayerOptions.SoundOff, PlayerOptions.SoundOn(Settings) ? 1 : 0);
+        PlayerOptions.Apply(Runtime);
+    }
 
     public void CycleSpeed()
     {
@@ -134,6 +150,8 @@ public class settingsmenu : Component
         var s = Settings;
         Set(musicText, Percent(PlayerOptions.Music(s)));
         Set(soundText, Percent(PlayerOptions.Sound(s)));
+        Set(musicOnText, PlayerOptions.MusicOn(s) ? "On" : "Off");
+        Set(soundOnText, PlayerOptions.SoundOn(s) ? "On" : "Off");
         Set(speedText, Percent(PlayerOptions.Speed(s)));
         Set(motionText, PlayerOptions.Moves(s) ? "Off" : "On");
         var turn = PlayerOptions.Turn(s);

@@ -1,5 +1,6 @@
 // Runs one window scenario for a number of frames and saves the last frame, for the window tests.
-// Usage: Serpentine.Desktop.TestRunner SCENARIO --frames N --screenshot PATH [--size WxH]
+// Usage: Serpentine.Desktop.TestRunner SCENARIO --frames N --screenshot PATH [--size WxH] [--windows K]
+// --windows K opens K windows one after another in this one process, the scenario built anew in each.
 using System.Reflection;
 using Serpentine.Assets;
 using Serpentine.Engine;
@@ -14,11 +15,12 @@ public static class Program
         var table = Scenarios();
         if (args.Length == 0 || !table.ContainsKey(args[0]))
         {
-            Console.Error.WriteLine("usage: Serpentine.Desktop.TestRunner SCENARIO --frames N --screenshot PATH [--size WxH]");
+            Console.Error.WriteLine("usage: Serpentine.Desktop.TestRunner SCENARIO --frames N --screenshot PATH [--size WxH] [--windows K]");
             Console.Error.WriteLine("scenarios: " + string.Join(", ", table.Keys.OrderBy(k => k)));
             return 2;
         }
         var options = new DesktopOptions { VSync = false, FixedDt = true, FrameLimit = 10 };
+        int windows = 1;
         for (int i = 1; i < args.Length; i++)
         {
             string a = args[i];
@@ -26,12 +28,24 @@ public static class Program
             if (a == "--frames" && int.TryParse(next, out var n)) { options.FrameLimit = n; i++; }
             else if (a == "--screenshot" && next != null) { options.ScreenshotPath = next; i++; }
             else if (a == "--size" && DesktopOptions.TryParseSize(next, out var w, out var h)) { options.Width = w; options.Height = h; i++; }
+            else if (a == "--windows" && int.TryParse(next, out var k) && k > 0) { windows = k; i++; }
             else { Console.Error.WriteLine($"unknown argument {a}"); return 2; }
         }
 
+        int code = 0;
+        for (int window = 1; window <= windows && code == 0; window++)
+        {
+            if (windows > 1) Console.WriteLine($"window {window}");
+            code = RunWindow(table[args[0]], options);
+        }
+        return code;
+    }
+
+    private static int RunWindow(Func<Runtime, Scene> build, DesktopOptions options)
+    {
         var rt = new Runtime(seed: 1);
         BuiltinAssets.Register(rt.Assets);
-        var scene = table[args[0]](rt);
+        var scene = build(rt);
         rt.Scenes.Replace(scene);
         options.Input = rt.InputSource;
         var host = new DesktopHost(options);

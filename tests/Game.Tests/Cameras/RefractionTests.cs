@@ -64,12 +64,11 @@ public class RefractionTests
     }
 
     [Fact]
-    public void OffGivesTheFallbackAndNeverMovesOrDrawsTheSecondCamera()
+    public void OffGivesTheFallbackAndNeverDrawsTheSecondCamera()
     {
         var r = new River(on: false);
         r.W.Step(5);
         Assert.Same(r.Fallback, r.Water.GetTexture("_RefractTex"));
-        Assert.Equal(Vector3.Zero, r.R.WaterCam.Transform.Position);
         Assert.Null(r.R.tex.PendingScreenRead);
     }
 

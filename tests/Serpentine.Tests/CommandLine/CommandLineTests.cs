@@ -40,6 +40,7 @@ public class CommandLineTests : IDisposable
     [InlineData("--seed x --headless --frames 1", "--seed expects a whole number, not \"x\"")]
     [InlineData("--size 12by7", "--size expects WIDTHxHEIGHT (e.g. 1280x720), not \"12by7\"")]
     [InlineData("--fixed-dt 0", "--fixed-dt expects seconds per frame between 0 and 1, not \"0\"")]
+    [InlineData("--max-fps 0", "--max-fps expects frames per second from 1 to 10000, not \"0\"")]
     [InlineData("--offline --offline", "--offline given twice")]
     [InlineData("validate --headless", "validate takes only --content, not --headless")]
     [InlineData("--headless validate", "\"validate\" must come first")]
