@@ -1,6 +1,7 @@
 // Convex polygons in a plane (counter-clockwise corners): clipping, subtraction and segment tests, for
 // cutting overlapping flat tiles apart.
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Serpentine.Engine.Rendering;
 
@@ -27,6 +28,7 @@ internal static class Polygon
     /// <paramref name="into"/>: the part outside the hole's first edge, then of the rest the part outside
     /// its second edge, and so on. Pieces smaller than <paramref name="minArea"/> are dropped.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Subtract(Vector2[] piece, Vector2[] hole, List<Vector2[]> into, float minArea)
     {
         // Wholly outside one edge: nothing of it is covered.
@@ -69,6 +71,7 @@ internal static class Polygon
     /// The stretch [t0, t1] of the segment a -> c (as fractions of it) that lies inside convex
     /// <paramref name="p"/> by at least <paramref name="margin"/>; false when none does.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool ClipSegment(Vector2[] p, Vector2 a, Vector2 c, float margin, out float t0, out float t1)
     {
         t0 = 0f; t1 = 1f;
@@ -105,6 +108,7 @@ internal static class Polygon
     /// Cuts a simple counter-clockwise polygon into triangles (corner index triples) by clipping ears;
     /// false when rounding leaves no ear to clip.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Triangulate(IReadOnlyList<Vector2> p, List<int> into)
     {
         var left = new List<int>(p.Count);
@@ -135,6 +139,7 @@ internal static class Polygon
     }
 
     // Whether a corner other than a, b, c lies inside the triangle a, b, c (not on its edges).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool AnyInside(IReadOnlyList<Vector2> p, List<int> left, int a, int b, int c)
     {
         var pa = p[a]; var pb = p[b]; var pc = p[c];

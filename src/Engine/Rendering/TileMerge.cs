@@ -2,6 +2,7 @@
 // overlaps cut away: a path of overlapping coplanar discs otherwise makes the renderer fill every pixel
 // of the path once per disc above it.
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Serpentine.Engine.Scene;
 
 namespace Serpentine.Engine.Rendering;
@@ -33,7 +34,7 @@ public sealed class TileMerge : Component
     private sealed class Tile
     {
         public Renderer Renderer = null!;
-        public Matrix4x4 World;
+        public Matrix4x4 World, ToTile;
         public Vector2 Centre;
         public float Radius, Top, Bottom;
         // Corners of the top in the XZ plane, counter-clockwise (x right, z up), with the cylinder's
@@ -98,13 +99,15 @@ public sealed class TileMerge : Component
             t.Bottom = Vector3.Transform(new Vector3(0, -1, 0), w).Y;
             if (tiles.Count > 0 && MathF.Abs(t.Top - tiles[0].Top) > 1e-4f) continue;
             t.Centre = new Vector2(centre.X, centre.Z);
+            t.ToTile = InverseOf(w);
+            var normalMatrix = Matrix4x4.Transpose(t.ToTile);
             for (int s = 0; s < Slices; s++)
             {
                 float a = 2f * MathF.PI * s / Slices;
                 var p = Vector3.Transform(new Vector3(MathF.Sin(a) * 0.5f, 1f, MathF.Cos(a) * 0.5f), w);
                 t.Corners[s] = new Vector2(p.X, p.Z);
                 // Normals turn with the inverse transpose; the tile is upright, so only XZ matters.
-                var n = Vector3.TransformNormal(new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)), InverseTranspose(w));
+                var n = Vector3.TransformNormal(new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)), normalMatrix);
                 n.Y = 0f;
                 t.Normals[s] = Vector3.Normalize(n);
                 t.Radius = MathF.Max(t.Radius, Vector2.Distance(t.Corners[s], t.Centre));
@@ -114,6 +117,8 @@ public sealed class TileMerge : Component
         }
         return tiles;
     }
+
+    private static Matrix4x4 InverseOf(in Matrix4x4 m) => Matrix4x4.Invert(m, out var inv) ? inv : Matrix4x4.Identity;
 
     private static Matrix4x4 InverseTranspose(in Matrix4x4 m) =>
         Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
@@ -145,22 +150,29 @@ public sealed class TileMerge : Component
 
     // The stretches of every tile's side outside every other tile, each running counter-clockwise around
     // the union (its inside on the left).
+    // Work done once at load, on hundreds of tiles: compiled optimised at once rather than first in the
+    // quick unoptimised form.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static List<Edge> Outline(List<Tile> tiles)
     {
         var edges = new List<Edge>();
         var spans = new List<(float From, float To)>();
+        var near = new List<int>();
         for (int k = 0; k < tiles.Count; k++)
         {
             var t = tiles[k];
+            near.Clear();
+            for (int j = 0; j < tiles.Count; j++)
+                if (j != k && Near(tiles[j], t)) near.Add(j);
             for (int s = 0; s < Slices; s++)
             {
                 var a = t.Corners[s];
                 var c = t.Corners[(s + 1) % Slices];
                 spans.Clear();
                 spans.Add((0f, 1f));
-                for (int j = 0; j < tiles.Count && spans.Count > 0; j++)
+                for (int n = 0; n < near.Count && spans.Count > 0; n++)
                 {
-                    if (j == k || !Near(tiles[j], t)) continue;
+                    int j = near[n];
                     // Sides that run along each other (within the margin) are one stretch of the outline:
                     // the earlier tile's side keeps it, the later one's counts as covered.
                     float margin = j < k ? -WallMargin : WallMargin;
@@ -184,10 +196,20 @@ public sealed class TileMerge : Component
 
     // Chains the outline's edges into loops and cuts each loop into triangles, each given to the chunk of
     // the tile nearest to it. False when a loop does not close, turns the wrong way (a hole) or will not cut.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool TopFromOutline(List<Edge> edges, List<Tile> tiles, Builder[] builders, int per)
     {
         const float Join = 1e-3f;
         var used = new bool[edges.Count];
+        // Edges by the cell of their start, cells as wide as the join distance: an end's next edge starts
+        // in its own cell or one beside it.
+        var starts = new Dictionary<(int, int), List<int>>();
+        for (int i = 0; i < edges.Count; i++)
+        {
+            var key = Cell(edges[i].From, Join);
+            if (!starts.TryGetValue(key, out var list)) starts[key] = list = new List<int>();
+            list.Add(i);
+        }
         var loop = new List<Vector2>();
         var tris = new List<int>();
         for (int first = 0; first < edges.Count; first++)
@@ -203,12 +225,18 @@ public sealed class TileMerge : Component
                 if (Vector2.DistanceSquared(end, edges[first].From) < Join * Join && loop.Count >= 3) break;
                 int next = -1;
                 float best = Join * Join;
-                for (int j = 0; j < edges.Count; j++)
-                {
-                    if (used[j]) continue;
-                    float d = Vector2.DistanceSquared(end, edges[j].From);
-                    if (d < best) { best = d; next = j; }
-                }
+                var (cx, cy) = Cell(end, Join);
+                for (int dx = -1; dx <= 1; dx++)
+                    for (int dy = -1; dy <= 1; dy++)
+                    {
+                        if (!starts.TryGetValue((cx + dx, cy + dy), out var list)) continue;
+                        foreach (int j in list)
+                        {
+                            if (used[j]) continue;
+                            float d = Vector2.DistanceSquared(end, edges[j].From);
+                            if (d < best) { best = d; next = j; }
+                        }
+                    }
                 if (next < 0) return false;
                 at = next;
             }
@@ -224,6 +252,8 @@ public sealed class TileMerge : Component
         }
         return true;
     }
+
+    private static (int, int) Cell(Vector2 p, float size) => ((int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Y / size));
 
     private static int Nearest(List<Tile> tiles, Vector2 p)
     {
@@ -274,7 +304,7 @@ public sealed class TileMerge : Component
         private int TopVertex(Vector2 p, Tile t)
         {
             var world = new Vector3(p.X, t.Top, p.Y);
-            var local = Vector3.Transform(world, InverseOf(t.World));
+            var local = Vector3.Transform(world, t.ToTile);
             return Vertex(world, Vector3.UnitY, new Vector2(0.5f + local.X, 0.5f + local.Z));
         }
 
@@ -310,7 +340,6 @@ public sealed class TileMerge : Component
 
         private static float Angle(Vector2 d) => (MathF.Atan2(d.X, d.Y) / (2f * MathF.PI) + 1f) % 1f;
 
-        private static Matrix4x4 InverseOf(in Matrix4x4 m) => Matrix4x4.Invert(m, out var inv) ? inv : Matrix4x4.Identity;
 
         public Mesh Build(string name)
         {
