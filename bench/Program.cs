@@ -15,6 +15,8 @@ public static class Program
             int rc = RenderBench.Run(Console.Out);
             if (rc != 0 || what == "render") return rc;
         }
+        // Launches of the published program (out/Serpentine unless --program PATH): the first frame's median.
+        if (what is "first-frame") return FirstFrameBench.Run(Console.Out, args.Skip(1).ToArray());
         // Every shipped level played by its author run in the window (needs a display too).
         if (what is "render-levels" or "all") return RenderLevelsBench.Run(Console.Out, args.Skip(1).ToArray());
         return 0;

@@ -8,8 +8,8 @@ public static class DisplayCheck
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(IntPtr name);
 
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
+    // The probe's connection to the display, once one succeeded.
+    private static IntPtr held;
 
     /// <summary>True when a window can be opened; otherwise <paramref name="reason"/> says why in a few words.</summary>
     public static bool Available(out string reason)
@@ -22,6 +22,7 @@ public static class DisplayCheck
             reason = "no display (DISPLAY is not set)";
             return false;
         }
+        if (held != IntPtr.Zero) return true;
         try
         {
             var d = XOpenDisplay(IntPtr.Zero);
@@ -30,7 +31,11 @@ public static class DisplayCheck
                 reason = $"cannot connect to display {Environment.GetEnvironmentVariable("DISPLAY")}";
                 return false;
             }
-            XCloseDisplay(d);
+            // Kept open for the rest of the run. A server whose last client leaves resets itself (a virtual
+            // screen started without -noreset does), and a window opened during that reset finds no display:
+            // the window library then crashes in its start-up instead of failing. While this connection lives
+            // the server never resets under the window.
+            held = d;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

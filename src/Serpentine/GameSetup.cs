@@ -49,9 +49,35 @@ public static class GameSetup
         Game.body.SegmentMeshes.Register(assets);
     }
 
+    /// <summary>
+    /// The same assets as <see cref="RegisterAssets"/>, made on two threads at once: the meshes, textures and
+    /// materials (the body's last, as they share the white texture), and the synthesised sounds.
+    /// </summary>
+    public static async Task<AssetRegistry> BuildAssetsAsync()
+    {
+        var shapes = Task.Run(() =>
+        {
+            var a = new AssetRegistry();
+            Assets.BuiltinAssets.Register(a);
+            Game.body.SegmentMeshes.Register(a);
+            return a;
+        });
+        var sounds = Task.Run(() =>
+        {
+            var a = new AssetRegistry();
+            Assets.Sounds.BuiltinSounds.Register(a);
+            return a;
+        });
+        var all = new AssetRegistry();
+        // Clips and the other assets never share a name, so the order of the two is free.
+        all.RegisterAll(await shapes.ConfigureAwait(false));
+        all.RegisterAll(await sounds.ConfigureAwait(false));
+        return all;
+    }
+
     /// <summary>A runtime with its scene source, seed, network switch, sound switch and screen size from the options.</summary>
     /// <param name="registerAssets">False when the caller registers the built-in assets itself (the window does it while it opens).</param>
-    public static Runtime CreateRuntime(Options options, string contentDir, ComponentRegistry registry, int defaultSeed, bool registerAssets = true)
+    public static Runtime CreateRuntime(Options options, string contentDir, Lazy<ComponentRegistry> registry, int defaultSeed, bool registerAssets = true)
     {
         var runtime = new Runtime(options.Seed ?? defaultSeed);
         runtime.App.Offline = options.Offline;

@@ -14,7 +14,14 @@ public static class Program
     public const int BadInput = 2;
     public const int InternalError = 70;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        StartTrace.Mark("main");
+        int code = Run(args, Console.Out, Console.Error);
+        StartTrace.Mark("exit");
+        StartTrace.Write(Console.Error);
+        return code;
+    }
 
     /// <summary>The whole program with its output streams given (tests call this in-process).</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
@@ -46,14 +53,19 @@ public static class Program
             return Ok;
         }
         foreach (var warning in options.Warnings) stderr.WriteLine(ErrorText.Line($"serpentine: {warning}"));
+        // A window run starts making its built-in assets at once, on other threads, while the runtime, the
+        // settings and the window are set up.
+        var assets = options.Headless || options.Command == "validate" ? null : GameSetup.BuildAssetsAsync();
+        // The component types are looked up on another thread too; the first scene built waits for them.
+        var finding = Task.Run(GameSetup.CreateRegistry);
+        var registry = new Lazy<ComponentRegistry>(() => finding.GetAwaiter().GetResult());
         var contentDir = GameSetup.FindContentDir(options.ContentDir, out error);
         if (contentDir == null)
         {
             stderr.WriteLine(ErrorText.Line($"serpentine: {error}"));
             return BadInput;
         }
-        var registry = GameSetup.CreateRegistry();
-        if (options.Command == "validate") return Validate(contentDir, registry, stdout, stderr);
+        if (options.Command == "validate") return Validate(contentDir, registry.Value, stdout, stderr);
 
         int defaultSeed = options.Headless ? 0 : Environment.TickCount;
         var runtime = GameSetup.CreateRuntime(options, contentDir, registry, defaultSeed, registerAssets: options.Headless);
@@ -63,7 +75,12 @@ public static class Program
             // Held for the whole run: the folder's lock, and the last save when the run ends.
             using var settings = Engine.Storage.SettingsFile.Attach(runtime, Engine.Storage.DataFolders.DataDir(options.DataDir));
             PlayerSetup.Attach(runtime, settings, options);
-            return options.Headless ? RunHeadless(runtime, options, stdout, stderr) : RunWindow(runtime, options, stderr);
+            StartTrace.Mark("settings");
+            if (assets == null) return RunHeadless(runtime, options, stdout, stderr);
+            // The first scene's files are read and parsed beside the assets.
+            var source = (ContentSceneSource)runtime.Scenes.Source!;
+            var preload = Task.Run(() => source.Preload(options.Scene ?? Options.DefaultScene));
+            return RunWindow(runtime, AssetsAfterPreload(assets, preload), options, stderr);
         }
         catch (Exception e)
         {
@@ -139,7 +156,13 @@ public static class Program
         return Ok;
     }
 
-    private static int RunWindow(Runtime runtime, Options options, TextWriter stderr)
+    private static async Task<AssetRegistry> AssetsAfterPreload(Task<AssetRegistry> assets, Task preload)
+    {
+        await preload.ConfigureAwait(false);
+        return await assets.ConfigureAwait(false);
+    }
+
+    private static int RunWindow(Runtime runtime, Task<AssetRegistry> assets, Options options, TextWriter stderr)
     {
         var desktop = new Desktop.DesktopOptions
         {
@@ -159,8 +182,11 @@ public static class Program
         // The built-in assets are made and the first scene loads while the window opens.
         desktop.Prepare = () =>
         {
-            GameSetup.RegisterAssets(runtime.Assets);
-            return LoadFirstScene(runtime, options, stderr);
+            runtime.Assets.RegisterAll(assets.GetAwaiter().GetResult());
+            StartTrace.Mark("assets");
+            bool loaded = LoadFirstScene(runtime, options, stderr);
+            StartTrace.Mark("scene");
+            return loaded;
         };
         // A script replaces the devices (its clicks still go through the real interface); a recording wraps them.
         IInputSource devices = script != null
@@ -169,7 +195,15 @@ public static class Program
         if (!TryStartRecording(options, devices, stderr, out var recording)) return BadInput;
         desktop.Input = recording?.Recorder ?? devices;
         int code;
-        try { code = new Desktop.DesktopHost(desktop).Run(runtime); }
+        var host = new Desktop.DesktopHost(desktop);
+        if (StartTrace.On)
+        {
+            // The first frame drawn, whether or not a simulation step came before it.
+            bool shown = false;
+            host.AfterFrame = _ => { if (!shown) StartTrace.Mark("first-frame"); shown = true; };
+        }
+        StartTrace.Mark("window");
+        try { code = host.Run(runtime); }
         finally { recording?.Recorder.Dispose(); }
         return RecordingWritten(recording, stderr) ? code : Failed;
     }

@@ -23,16 +23,22 @@ public sealed class ContentSceneSource : ISceneSource
     /// <param name="contentDir">The content folder (holding scenes/ and templates/).</param>
     /// <param name="assets">Assets fields may name; null uses the registry of the runtime being built into.</param>
     public ContentSceneSource(string contentDir, ComponentRegistry components, AssetRegistry? assets = null)
+        : this(contentDir, new Lazy<ComponentRegistry>(components), assets) { }
+
+    /// <summary>A source whose component types are found when the first file is built (the window start finds them on another thread).</summary>
+    public ContentSceneSource(string contentDir, Lazy<ComponentRegistry> components, AssetRegistry? assets = null)
     {
         ContentDir = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentDir));
-        Components = components;
+        componentTypes = components;
         Assets = assets;
     }
+
+    private readonly Lazy<ComponentRegistry> componentTypes;
 
     public string ContentDir { get; }
     public string ScenesDir => Path.Combine(ContentDir, "scenes");
     public string TemplatesDir => Path.Combine(ContentDir, "templates");
-    public ComponentRegistry Components { get; }
+    public ComponentRegistry Components => componentTypes.Value;
     public AssetRegistry? Assets { get; }
 
     /// <summary>Most objects one scene may build, templates included: far above any level, well below running out of memory.</summary>
@@ -79,6 +85,34 @@ public sealed class ContentSceneSource : ISceneSource
         b.ReportParseProblems(displayName, problems);
         if (root != null) b.BuildScene(displayName, root);
         return new LoadedSceneInfo(displayName, displayName, false, into, b, errors.GetRange(start, errors.Count - start));
+    }
+
+    /// <summary>
+    /// Reads and parses scenes/NAME.json and every template it names, and those templates' templates (a
+    /// "template" key, or a "template:NAME" value), so that a later <see cref="Load"/> finds the files parsed.
+    /// Runs beside a load on another thread; it reports nothing (the load reports what is wrong).
+    /// </summary>
+    public void Preload(string name)
+    {
+        if (!TryResolve(ScenesDir, name, "scene", out var full, out _) || !File.Exists(full)) return;
+        var named = new HashSet<string>(StringComparer.Ordinal);
+        var files = new Queue<string>();
+        files.Enqueue(full);
+        while (files.Count > 0)
+            if (ReadFile(files.Dequeue(), out _, out _) is { } root) QueueTemplates(root, null, named, files);
+    }
+
+    private void QueueTemplates(JNode node, string? key, HashSet<string> named, Queue<string> files)
+    {
+        if (node.Kind == JKind.String)
+        {
+            const string prefix = "template:";
+            string? t = key == "template" ? node.Text : node.Text!.StartsWith(prefix, StringComparison.Ordinal) ? node.Text[prefix.Length..] : null;
+            if (t != null && named.Add(t) && TryResolveTemplate(t, out var full, out _)) files.Enqueue(full);
+            return;
+        }
+        if (node.Properties != null) foreach (var p in node.Properties) QueueTemplates(p.Value, p.Key, named, files);
+        if (node.Items != null) foreach (var item in node.Items) QueueTemplates(item, null, named, files);
     }
 
     // ---- paths ----

@@ -37,6 +37,33 @@ public class SceneLoadTests
         Near(new Vector3(1, 2, 1), coin.Transform.Position);
     }
 
+    // The window reads and parses the first scene's files on another thread while the assets are made.
+    [Fact]
+    public void APreloadedSceneLoadsAsOneNotPreloadedAndAFileChangedSinceIsReadAgain()
+    {
+        using var c = new TempContent();
+        c.Template("ring", """{"name": "ring", "children": [{"template": "post"}]}""");
+        // A cycle, a missing template and one that does not parse: the preload still ends, and reports nothing.
+        c.Template("post", """{"name": "post", "children": [{"template": "ring"}, {"template": "gone"}, {"template": "bad"}]}""");
+        c.Template("bad", """{"name": """);
+        c.Scene("s", """{"objects": [{"name": "first"}, {"template": "ring"}]}""");
+        var expected = c.Errors("s");
+        Assert.NotEmpty(expected);
+
+        var source = c.Source();
+        source.Preload("s");
+        source.Preload("nope");
+        var errors = new List<string>();
+        source.Load("s", new Engine.Scene.Scene(new Runtime(), "s"), errors);
+        Assert.Equal(expected, errors);
+
+        c.Scene("s", """{"objects": [{"name": "second"}]}""");
+        errors.Clear();
+        var again = source.Load("s", new Engine.Scene.Scene(new Runtime(), "s"), errors);
+        Assert.Empty(errors);
+        Assert.Equal(new[] { "second" }, again.Roots.Select(r => r.Name));
+    }
+
     [Fact]
     public void ReferencesResolveByIdAcrossTheTreeForwardAndBackward()
     {

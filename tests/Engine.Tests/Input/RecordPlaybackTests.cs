@@ -2,6 +2,7 @@ using System.Numerics;
 using Serpentine.Engine.Input;
 using Serpentine.Engine.Physics;
 using Serpentine.Engine.Scene;
+using Serpentine.TestKit;
 
 namespace Serpentine.Engine.Tests.Input;
 
@@ -118,9 +119,10 @@ public class RecordPlaybackTests
                 rt.Step(frames, dt);
                 Assert.True(rec.EventsWritten > 40, $"{rec.EventsWritten} events");
                 // Quiet frames past the schedule cost nothing.
-                long before = GC.GetAllocatedBytesForCurrentThread();
+                var meter = new AllocationMeter();
+                meter.Start();
                 rt.Step(50, dt);
-                Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+                Assert.Equal(0L, meter.Stop());
             }
             Assert.True(steer.turns > 3 && steer.presses > 3 && steer.jumps > 3 && steer.coins > 3,
                 $"turns {steer.turns} presses {steer.presses} jumps {steer.jumps} coins {steer.coins}");

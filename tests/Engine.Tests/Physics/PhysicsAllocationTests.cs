@@ -36,9 +36,10 @@ public class PhysicsAllocationTests
         }
         const float dt = 1f / 60f;
         rt.Step(300, dt);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = new AllocationMeter();
+        meter.Start();
         rt.Step(1000, dt);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Stop();
         Assert.Equal(0L, allocated);
         Assert.Equal(1000, scene.Physics.GridVolumeCount);
         int enters = bodyCounters.Sum(c => c.enters), exits = bodyCounters.Sum(c => c.exits);
@@ -64,7 +65,8 @@ public class PhysicsAllocationTests
         }
         const float dt = 1f / 60f;
         rt.Step(2, dt);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = new AllocationMeter();
+        meter.Start();
         for (int i = 0; i < movers.Count; i++)
         {
             movers[i].Transform.Position = new Vector3(0.5f, 0.5f, 0.5f);
@@ -72,7 +74,7 @@ public class PhysicsAllocationTests
             movers[i].Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.8f, 0.6f, 0.3f);
             rt.Step(1, dt);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Stop();
         Assert.Equal(0L, allocated);
         Assert.Equal(12, scene.Physics.GridVolumeCount);
     }

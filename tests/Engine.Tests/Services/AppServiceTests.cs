@@ -1,3 +1,5 @@
+using Serpentine.TestKit;
+
 namespace Serpentine.Engine.Tests.Services;
 
 public class AppServiceTests
@@ -48,10 +50,11 @@ public class AppServiceTests
     {
         var rt = new Runtime();
         bool first = rt.App.InternetReachable;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = new AllocationMeter();
+        meter.Start();
         int same = 0;
         for (int i = 0; i < 100; i++) if (rt.App.InternetReachable == first) same++;
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, meter.Stop());
         Assert.Equal(100, same);
     }
 }

@@ -3,6 +3,7 @@ using Serpentine.Engine.Input;
 using Serpentine.Engine.Rendering;
 using Serpentine.Engine.Scene;
 using Serpentine.Engine.UI;
+using Serpentine.TestKit;
 
 namespace Serpentine.Engine.Tests.UI;
 
@@ -351,13 +352,14 @@ public class UiSteadyStateTests
         ui.Runtime.Input.FingerDown += static _ => { };
         ui.World.Step(5);
         ui.Click(new(60, 360));
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = new AllocationMeter();
+        meter.Start();
         for (int i = 0; i < 100; i++)
         {
             ui.Pointer.Position = new(i * 12, 360);
             ui.Pointer.Held = i % 10 < 5;
             ui.World.Step();
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, meter.Stop());
     }
 }

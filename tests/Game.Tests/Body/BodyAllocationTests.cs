@@ -134,15 +134,15 @@ public class BodyAllocationTests
         var snd = w.Scene.Find("head")!.GetComponent<playsnd>()!;
         // Warm up: starts, first hits, list growth, the first checkpoint returns.
         w.Step(400);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = new AllocationMeter();
+        meter.Start();
         // 200 frames: a resume after a hit, driving, and the next hit.
         for (int i = 0; i < 200; i++)
         {
             snd.OnTriggerStay(area);
             w.Step();
         }
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, meter.Stop());
         Assert.False(coinObj.IsDestroyed);
         // The body really moved and spread out behind the head.
         Assert.True(Vector3.Distance(all[0].Position, all[^1].Position) > 2f);

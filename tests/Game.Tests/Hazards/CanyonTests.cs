@@ -6,6 +6,7 @@ using Serpentine.Engine.UI;
 using Serpentine.Game.hazards;
 using Serpentine.Game.movers;
 using Serpentine.Game.Tests.Levels;
+using Serpentine.TestKit;
 
 namespace Serpentine.Game.Tests.Hazards;
 
@@ -159,16 +160,18 @@ public class CanyonTests
         for (int i = 0; i < run.Runtime.Log.Capacity; i++) run.Runtime.Log.Write("");
         run.Step(1500);
         var timer = run.Find("display/counters/timer").GetComponent<Text>()!;
+        var meter = new AllocationMeter();
         int quiet = 0;
         for (int f = 0; f < 600; f++)
         {
             var before = timer.text;
-            long a = GC.GetAllocatedBytesForCurrentThread();
+            meter.Start();
             run.Step();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - a;
+            long bytes = meter.Stop();
             if (!ReferenceEquals(before, timer.text)) continue;
             quiet++;
-            Assert.True(bytes == 0, $"frame {run.Frame}: {bytes} bytes");
+            // The message is built only on failure: text made every frame would be an allocation between windows.
+            if (bytes != 0) Assert.Fail($"frame {run.Frame}: {bytes} bytes");
         }
         Assert.True(quiet > 500);
     }

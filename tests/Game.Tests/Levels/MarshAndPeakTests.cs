@@ -2,6 +2,7 @@
 // (no text change, no shot fired or gone, no pickup or checkpoint, no touch) all the way to the goal, and
 // the rails beside the track send back a weave pushed off its line.
 using Serpentine.Engine.UI;
+using Serpentine.TestKit;
 
 namespace Serpentine.Game.Tests.Levels;
 
@@ -26,14 +27,15 @@ public class MarshAndPeakTests
         var timer = run.Find("display/counters/timer").GetComponent<Text>()!;
         int quiet = 0;
         var bad = new List<string>();
+        var meter = new AllocationMeter();
         while (!head.rote)
         {
             Assert.True(run.Frame < 3200, "no win");
             string t = timer.text;
             var was = (run.Runtime.Scene.Objects.Count, head.CoinTotal, head.chkpt, head.rote);
-            long a = GC.GetAllocatedBytesForCurrentThread();
+            meter.Start();
             run.Step();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - a;
+            long bytes = meter.Stop();
             // Frames with a text change or an event (a shot fired or gone, a pickup, a checkpoint) are not steady.
             if (!ReferenceEquals(t, timer.text) || was != (run.Runtime.Scene.Objects.Count, head.CoinTotal, head.chkpt, head.rote)) continue;
             quiet++;

@@ -3,6 +3,7 @@
 using System.Numerics;
 using Serpentine.Engine.Rendering;
 using Serpentine.Engine.UI;
+using Serpentine.TestKit;
 using Serpentine.Game.cameras;
 using Serpentine.Game.movers;
 
@@ -63,12 +64,13 @@ public class RiverLevelTests
         var before = new string[texts.Count];
         int quiet = 0;
         var growth = new List<string>();
+        var meter = new AllocationMeter();
         for (int f = 0; f < 600; f++)
         {
             for (int i = 0; i < texts.Count; i++) before[i] = texts[i].text;
-            long a = GC.GetAllocatedBytesForCurrentThread();
+            meter.Start();
             run.Step();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - a;
+            long bytes = meter.Stop();
             bool changed = false;
             for (int i = 0; i < texts.Count; i++) changed |= !ReferenceEquals(before[i], texts[i].text);
             if (changed) continue;

@@ -2,6 +2,7 @@
 // nothing, apart from the few in which something happens once (a turret's shot is made, a gate starts its next
 // wait, a checkpoint or star sounds). A component that allocated every frame would fail every frame here.
 using Serpentine.Engine.UI;
+using Serpentine.TestKit;
 
 namespace Serpentine.Game.Tests.Levels;
 
@@ -25,13 +26,14 @@ public class SteadyFrameTests
         var before = new string[texts.Count];
         int quiet = 0;
         var allocating = new List<string>();
+        var meter = new AllocationMeter();
         // Through the first checkpoint and into the second stretch: gates, turrets, sliders and sweepers all move.
         for (int f = 0; f < 1200; f++)
         {
             for (int t = 0; t < texts.Count; t++) before[t] = texts[t].text;
-            long a = GC.GetAllocatedBytesForCurrentThread();
+            meter.Start();
             run.Step();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - a;
+            long bytes = meter.Stop();
             bool changed = false;
             for (int t = 0; t < texts.Count; t++) changed |= !ReferenceEquals(before[t], texts[t].text);
             if (changed) continue;

@@ -7,6 +7,7 @@ using Serpentine.Engine.Scene;
 using Serpentine.Engine.UI;
 using Serpentine.Game.menus;
 using Serpentine.Game.Tests.Levels;
+using Serpentine.TestKit;
 
 namespace Serpentine.Game.Tests.Menus;
 
@@ -114,10 +115,10 @@ public class LevelSelectTests
     {
         var run = Select(TwoWins);
         run.Step(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        run.Runtime.Step(1f / 60f);
-        for (int i = 0; i < 120; i++) run.Runtime.Step(1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var meter = new AllocationMeter();
+        meter.Start();
+        for (int i = 0; i < 121; i++) run.Runtime.Step(1f / 60f);
+        Assert.Equal(0, meter.Stop());
     }
 
     [Theory]

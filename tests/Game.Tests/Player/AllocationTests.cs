@@ -15,9 +15,9 @@ public class AllocationTests
         lv.Touch("follow");
         // Warm up, then measure within one second of the clock so the timer text does not change.
         lv.W.Step(90);
-        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        var meter = new AllocationMeter();
+        meter.Start();
         lv.W.Step(60);
-        long bytes = System.GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, bytes);
+        Assert.Equal(0, meter.Stop());
     }
 }
