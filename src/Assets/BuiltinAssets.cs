@@ -10,6 +10,7 @@ public static class BuiltinAssets
     {
         assets.Register("mesh:cube", BuiltinMeshes.Cube());
         assets.Register("mesh:sphere", BuiltinMeshes.DetailedSphere());
+        assets.Register("mesh:dome", BuiltinMeshes.DetailedDome());
         assets.Register("mesh:plane", BuiltinMeshes.Plane());
         assets.Register("mesh:quad", BuiltinMeshes.Quad());
         assets.Register("mesh:cylinder", BuiltinMeshes.DetailedCylinder());

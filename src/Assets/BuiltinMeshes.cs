@@ -27,41 +27,46 @@ public static class BuiltinMeshes
     }
 
     /// <summary>
-    /// The shared sphere with coarser stand-ins for small on-screen sizes: each is drawn only while its
-    /// outline stays within about half a pixel of the full sphere's.
+    /// The shared sphere with coarser stand-ins for smaller on-screen sizes: each is drawn only while its
+    /// outline stays within about half a pixel of a round one (a ring of n corners strays from the circle
+    /// by its radius times 1 - cos(pi / n)).
     /// </summary>
-    public static Mesh DetailedSphere()
-    {
-        var full = Sphere();
-        var mid = Sphere(16, 11);
-        var low = Sphere(10, 7);
-        full.Coarser = mid;
-        full.CoarserBelowPixels = 24f;
-        mid.Coarser = low;
-        mid.CoarserBelowPixels = 9f;
-        low.Coarser = Sphere(6, 4);
-        low.CoarserBelowPixels = 3f;
-        return full;
-    }
+    public static Mesh DetailedSphere() => Ladder(
+        (Sphere(), 40f), (Sphere(20, 13), 24f), (Sphere(16, 11), 17f), (Sphere(13, 9), 9f),
+        (Sphere(10, 7), 6.6f), (Sphere(8, 5), 3f), (Sphere(6, 4), 0f));
 
-    /// <summary>The shared cylinder with a coarser stand-in for small on-screen sizes.</summary>
-    public static Mesh DetailedCylinder() => WithFewerSlices(Cylinder);
+    /// <summary>
+    /// The upper half of the shared sphere, for hills sunk into the ground to their middle or deeper: the
+    /// same corners and faces as the sphere above its equator, so what shows above the ground is unchanged,
+    /// and nothing below it is drawn. Coarser stand-ins by the sphere's rule.
+    /// </summary>
+    public static Mesh DetailedDome() => Ladder(
+        (Dome(24, 16), 40f), (Dome(20, 14), 24f), (Dome(16, 12), 17f), (Dome(13, 10), 9f), (Dome(10, 8), 6.6f),
+        (Dome(8, 6), 3f), (Dome(6, 4), 0f));
+
+    /// <summary>The shared cylinder with coarser stand-ins for smaller on-screen sizes, by the sphere's rule.</summary>
+    public static Mesh DetailedCylinder() => SliceLadder(Cylinder);
 
     /// <summary>
     /// The top cap of the shared cylinder alone, with the same coarser stand-ins: a flat tile seen from above
     /// looks the same at a quarter of the triangles (no bottom and no rim).
     /// </summary>
-    public static Mesh DetailedDisc() => WithFewerSlices(Disc);
+    public static Mesh DetailedDisc() => SliceLadder(Disc);
 
-    // A round mesh of 24 slices, drawn with 12 below 14 pixels and with 6 below 3.
-    private static Mesh WithFewerSlices(Func<int, Mesh> make)
+    // A round mesh made with 24 slices and fewer, by the sphere's rule.
+    private static Mesh SliceLadder(Func<int, Mesh> make) =>
+        Ladder((make(24), 33f), (make(18), 14f), (make(12), 8.3f), (make(9), 3f), (make(6), 0f));
+
+    // Chains meshes from the finest down: each is drawn while the object's radius on screen is at least
+    // its number of pixels, the next one below that.
+    private static Mesh Ladder(params (Mesh Mesh, float FromPixels)[] steps)
     {
-        var full = make(24);
-        full.Coarser = make(12);
-        full.CoarserBelowPixels = 14f;
-        full.Coarser.Coarser = make(6);
-        full.Coarser.CoarserBelowPixels = 3f;
-        return full;
+        for (int i = 0; i + 1 < steps.Length; i++)
+        {
+            steps[i].Mesh.Coarser = steps[i + 1].Mesh;
+            steps[i].Mesh.CoarserBelowPixels = steps[i].FromPixels;
+        }
+        return steps[0].Mesh;
     }
 
     /// <summary>A disc of radius 0.5 facing up at height 1: the cylinder's top cap, vertex for vertex.</summary>
@@ -81,10 +86,16 @@ public static class BuiltinMeshes
     }
 
     /// <summary>A sphere of radius 0.5 from latitude rings.</summary>
-    public static Mesh Sphere(int slices = 24, int stacks = 16)
+    public static Mesh Sphere(int slices = 24, int stacks = 16) => Rings(slices, stacks, 0, "sphere");
+
+    /// <summary>The half of <see cref="Sphere"/> above its equator (an even number of stacks), open at the bottom.</summary>
+    public static Mesh Dome(int slices = 24, int stacks = 16) => Rings(slices, stacks, stacks / 2, "dome");
+
+    // The sphere's latitude rings from ring <paramref name="firstRing"/> (0 is the south pole) to the north pole.
+    private static Mesh Rings(int slices, int stacks, int firstRing, string name)
     {
         var b = new AssetMeshBuilder();
-        for (int j = 0; j <= stacks; j++)
+        for (int j = firstRing; j <= stacks; j++)
         {
             float v = (float)j / stacks, lat = MathF.PI * (v - 0.5f);
             for (int i = 0; i <= slices; i++)
@@ -95,14 +106,14 @@ public static class BuiltinMeshes
             }
         }
         int row = slices + 1;
-        for (int j = 0; j < stacks; j++)
+        for (int j = firstRing; j < stacks; j++)
             for (int i = 0; i < slices; i++)
             {
-                int a = j * row + i, c = a + row;
+                int a = (j - firstRing) * row + i, c = a + row;
                 if (j > 0) b.Triangle(a, a + 1, c + 1);
                 if (j < stacks - 1) b.Triangle(a, c + 1, c);
             }
-        return b.Build("sphere");
+        return b.Build(name);
     }
 
     /// <summary>A flat 10 x 10 plane in XZ facing +Y, split into 10 x 10 cells.</summary>
