@@ -138,6 +138,17 @@ public sealed class RenderingTests
     }
 
     [WindowFact]
+    public void Own_copies_of_a_mesh_that_still_hold_its_contents_are_drawn_as_the_mesh_itself()
+    {
+        if (Skipped()) return;
+        var r = session.Run("mesh-copies", 3);
+        output.WriteLine(r.ToString());
+        Assert.Equal(0, r.ExitCode);
+        // Ten unchanged copies batch into one instanced call; the bent copy draws on its own.
+        Assert.Contains("visible 11 culled 0 draws 2 instanced 1", r.Output);
+    }
+
+    [WindowFact]
     public void An_object_carried_into_view_by_its_parent_after_standing_still_is_drawn_where_it_went()
     {
         if (Skipped()) return;

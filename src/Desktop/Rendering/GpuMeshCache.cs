@@ -39,6 +39,9 @@ internal sealed unsafe class GpuMeshCache
 
     public GpuMesh Get(EngineMesh mesh)
     {
+        // An object's own copy of a mesh that still holds what its source holds draws as the source: one
+        // GPU copy, and the objects batch into one instanced call (body pieces take copies they never change).
+        if (mesh.Source != null && HoldsItsSource(mesh)) return Get(mesh.Source);
         if (!entries.TryGetValue(mesh, out var g))
         {
             g = new GpuMesh { Id = freeIds.Count > 0 ? freeIds.Pop() : nextId++ };
@@ -47,6 +50,30 @@ internal sealed unsafe class GpuMeshCache
         g.LastUsed = frame;
         if (g.Version != mesh.Version) Refresh(mesh, g);
         return g;
+    }
+
+    private sealed class CopyCheck
+    {
+        public int Version = int.MinValue, SourceVersion = int.MinValue, LastUsed;
+        public bool Same;
+    }
+
+    private readonly Dictionary<EngineMesh, CopyCheck> copies = new(ReferenceEqualityComparer.Instance);
+
+    // Compared again only when the copy or its source has changed since the last look.
+    private bool HoldsItsSource(EngineMesh copy)
+    {
+        var src = copy.Source!;
+        if (!copies.TryGetValue(copy, out var c)) { c = new CopyCheck(); copies.Add(copy, c); }
+        c.LastUsed = frame;
+        if (c.Version != copy.Version || c.SourceVersion != src.Version)
+        {
+            c.Version = copy.Version;
+            c.SourceVersion = src.Version;
+            c.Same = copy.Vertices.AsSpan().SequenceEqual(src.Vertices) && copy.Triangles.AsSpan().SequenceEqual(src.Triangles)
+                && copy.Normals.AsSpan().SequenceEqual(src.Normals) && copy.Uv.AsSpan().SequenceEqual(src.Uv);
+        }
+        return c.Same;
     }
 
     private void Refresh(EngineMesh src, GpuMesh g)
@@ -187,11 +214,14 @@ internal sealed unsafe class GpuMeshCache
             freeIds.Push(kv.Value.Id);
             entries.Remove(kv.Key);
         }
+        foreach (var kv in copies)
+            if (frame - kv.Value.LastUsed > unusedFrames) copies.Remove(kv.Key);
     }
 
     public void Unload()
     {
         foreach (var kv in entries) Free(kv.Value);
         entries.Clear();
+        copies.Clear();
     }
 }

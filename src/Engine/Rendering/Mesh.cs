@@ -27,6 +27,8 @@ public sealed class Mesh
     /// than <see cref="CoarserBelowPixels"/> pixels of radius on screen (a copy made by <see cref="Clone"/> has none).
     /// </summary>
     public Mesh? Coarser { get; set; }
+    /// <summary>The mesh this one was copied from (<see cref="Clone"/>), or null.</summary>
+    public Mesh? Source { get; private set; }
     public float CoarserBelowPixels { get; set; }
 
     public void MarkChanged() => Version++;
@@ -63,6 +65,7 @@ public sealed class Mesh
     public Mesh Clone() => new()
     {
         Name = Name + " (instance)",
+        Source = this,
         vertices = (Vector3[])vertices.Clone(),
         normals = (Vector3[])normals.Clone(),
         uv = (Vector2[])uv.Clone(),

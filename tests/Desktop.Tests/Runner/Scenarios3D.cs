@@ -19,6 +19,7 @@ public sealed class Scenarios3D : IScenarioSet
         table["mesh-rewrite"] = MeshRewrite;
         table["screen-read"] = ScreenRead;
         table["many"] = Many;
+        table["mesh-copies"] = MeshCopies;
         table["normals"] = Normals;
         table["trails"] = Trails;
         table["parent-move"] = ParentMove;
@@ -214,6 +215,24 @@ public sealed class Scenarios3D : IScenarioSet
             Shape(s, rt, i % 2 == 0 ? "mesh:cube" : "mesh:sphere", new Vector3(x * 1.5f, y * 1.5f, 20), mat).Transform.LocalScale = new Vector3(0.8f);
         }
         for (int i = 0; i < 50; i++) Shape(s, rt, "mesh:cube", new Vector3(0, 0, -50 - i), mat);
+        return s;
+    }
+
+    /// <summary>Ten cubes drawing their own unchanged copies of the cube mesh, and one whose copy was bent.</summary>
+    private static Scene MeshCopies(Runtime rt)
+    {
+        var s = new Scene(rt, "mesh-copies");
+        MainCamera(s, new Vector3(0, 0, -10), Background);
+        Sun(s);
+        var mat = new Material { Shader = "lit", Color = new Color(0.3f, 0.6f, 0.3f) };
+        for (int i = 0; i < 11; i++)
+        {
+            var mesh = Shape(s, rt, "mesh:cube", new Vector3(i * 1.5f - 7.5f, 0, 10), mat).GetComponent<MeshFilter>()!.Mesh!;
+            if (i < 10) continue;
+            var v = (Vector3[])mesh.Vertices.Clone();
+            v[0] += new Vector3(0.3f, 0, 0);
+            mesh.Vertices = v;
+        }
         return s;
     }
 
