@@ -1,6 +1,7 @@
 // Every shipped scene that has an author run (content/replays/NAME.txt), played by that run in the real
 // window at 1280x720 with vsync off and a fixed 1/60 s step, against an empty window measured in the same
-// process: median frame time, frames per second, draw calls, triangles and mesh uploads per frame.
+// process: median frame time, frames per second, draw calls, triangles, mesh uploads and hand-offs to the
+// rasterizer per frame.
 using System.Diagnostics;
 using Serpentine.Desktop;
 using Serpentine.Engine;
@@ -24,7 +25,7 @@ public static class RenderLevelsBench
     {
         public string Name;
         public int Frames;
-        public double MedianMs, DrawCalls, Triangles, Uploads, CpuMs;
+        public double MedianMs, DrawCalls, Triangles, Uploads, Handoffs, CpuMs;
     }
 
     /// <summary>Prints the table (only the scenes named, when any are); 0, or 3 without a display.</summary>
@@ -54,9 +55,9 @@ public static class RenderLevelsBench
         output.WriteLine($"rendered scenes, {Width}x{Height}, vsync off, fixed 1/60 s step, played by their author runs; first {Warmup} frames left out");
         // CPU time is that of every thread of the process (the renderer's rasterizer threads too): the work
         // a frame costs, which other programs on the machine slow down less than they slow the frame time.
-        output.WriteLine("  scene           frames   median ms      fps   x empty   draw calls   triangles   mesh uploads   cpu ms");
+        output.WriteLine("  scene           frames   median ms      fps   x empty   draw calls   triangles   mesh uploads   handoffs   cpu ms");
         foreach (var r in results)
-            output.WriteLine($"  {r.Name,-14} {r.Frames,7} {r.MedianMs,10:0.00} {1000 / r.MedianMs,8:0} {r.MedianMs / empty,9:0.00} {r.DrawCalls,12:0.0} {r.Triangles,11:0} {r.Uploads,14:0.00} {r.CpuMs,8:0.0}");
+            output.WriteLine($"  {r.Name,-14} {r.Frames,7} {r.MedianMs,10:0.00} {1000 / r.MedianMs,8:0} {r.MedianMs / empty,9:0.00} {r.DrawCalls,12:0.0} {r.Triangles,11:0} {r.Uploads,14:0.00} {r.Handoffs,10:0.00} {r.CpuMs,8:0.0}");
         return 0;
     }
 
@@ -86,7 +87,7 @@ public static class RenderLevelsBench
 
         var level = rt.Scene;
         var times = new List<double>(4096);
-        double draws = 0, tris = 0, uploads = 0;
+        double draws = 0, tris = 0, uploads = 0, handoffs = 0;
         var sw = new Stopwatch();
         var process = Process.GetCurrentProcess();
         TimeSpan cpu0 = default, cpu1 = default;
@@ -103,6 +104,7 @@ public static class RenderLevelsBench
                 draws += s.DrawCalls;
                 tris += s.Triangles;
                 uploads += s.MeshUploads;
+                handoffs += s.Handoffs;
             }
             sw.Restart();
         };
@@ -112,6 +114,6 @@ public static class RenderLevelsBench
         if (times.Count == 0) throw new InvalidOperationException($"scene \"{name}\" ended within its warm-up");
         times.Sort();
         int n = times.Count;
-        return new Result { Name = name, Frames = n, MedianMs = times[n / 2], DrawCalls = draws / n, Triangles = tris / n, Uploads = uploads / n, CpuMs = (cpu1 - cpu0).TotalMilliseconds / n };
+        return new Result { Name = name, Frames = n, MedianMs = times[n / 2], DrawCalls = draws / n, Triangles = tris / n, Uploads = uploads / n, Handoffs = handoffs / n, CpuMs = (cpu1 - cpu0).TotalMilliseconds / n };
     }
 }

@@ -158,6 +158,24 @@ public sealed class RenderingTests
     }
 
     [WindowFact]
+    public void A_frame_handed_to_the_rasterizer_in_parts_keeps_the_depth_and_the_cameras_order()
+    {
+        if (Skipped()) return;
+        var r = session.Run("handoff", 3);
+        output.WriteLine(r.ToString());
+        Assert.Equal(0, r.ExitCode);
+        var line = r.Output.Split('\n').Single(l => l.StartsWith("frames "));
+        int handoffs = int.Parse(line.Split(' ')[line.Split(' ').ToList().IndexOf("handoffs") + 1]);
+        Assert.True(handoffs >= 3, line);
+        var img = r.Image!;
+        // The spheres drawn after the first part stay behind the cube; the corner camera draws over the main one.
+        AssertColour(img, 0.5, 0.5, "red");
+        AssertColour(img, 0.2, 0.6, "green");
+        AssertColour(img, 0.875, 0.125, "red");
+        AssertColour(img, 0.8, 0.07, "green");
+    }
+
+    [WindowFact]
     public void A_trail_outside_the_view_is_not_drawn()
     {
         if (Skipped()) return;

@@ -2,7 +2,6 @@
 // stencil out, so the software renderer must keep the stencil bits of the packed depth-stencil buffer and
 // clears depth one masked word at a time; clearing the stencil with it lets the renderer fill whole words
 // (a depth-only clear likewise, instead of a colour clear with every colour channel masked off).
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Serpentine.Desktop.Rendering;
@@ -10,8 +9,6 @@ namespace Serpentine.Desktop.Rendering;
 internal static unsafe class BufferClear
 {
     private const uint ColorBit = 0x4000, DepthBit = 0x100, StencilBit = 0x400;
-    // raylib's own variable holding the entry point: it is filled again each time a window opens (a closed
-    // window's driver may be unloaded and the next one loaded elsewhere), so it is read at every call.
     private static nint* slot;
     private static bool looked;
 
@@ -31,20 +28,10 @@ internal static unsafe class BufferClear
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    // The GL entry point the window library loaded for its context (it exports its pointer); without it
-    // the library's own clear is used.
+    // Without the library's GL entry point its own clear is used.
     private static bool Find()
     {
-        if (!looked)
-        {
-            looked = true;
-            try
-            {
-                var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-                if (NativeLibrary.TryGetExport(lib, "glad_glClear", out var export)) slot = (nint*)export;
-            }
-            catch (DllNotFoundException) { }
-        }
+        if (!looked) { looked = true; slot = GlEntry.Slot("glad_glClear"); }
         return slot != null && *slot != 0;
     }
 

@@ -163,6 +163,7 @@ public sealed unsafe partial class SceneRenderer
             int j = i + 1;
             while (j < n && opaqueKeys[j] >> 20 == batch) j++;
             DrawBatch(i, j);
+            if (stats.Triangles - handedOff >= RasterHandoff.Triangles) HandOff();
         }
     }
 

@@ -19,6 +19,8 @@ public struct RenderStats
     public int Triangles;
     /// <summary>Vertex buffers written this frame: meshes uploaded or rewritten, trail strips.</summary>
     public int MeshUploads;
+    /// <summary>Times the submitted work was handed to the rasterizer before the frame's end.</summary>
+    public int Handoffs;
 }
 
 public sealed unsafe partial class SceneRenderer
@@ -58,6 +60,8 @@ public sealed unsafe partial class SceneRenderer
     private readonly List<Camera> cameraList = new();
     private readonly List<EngineTexture> reads = new();
     private int itemCount, opaqueCount, transparentCount, frame;
+    // Triangles submitted when the work was last handed to the rasterizer.
+    private int handedOff;
     private bool drawingRequested, warnedTarget;
 
     private Vector3 lightDir, lightColor, ambient;
@@ -90,6 +94,7 @@ public sealed unsafe partial class SceneRenderer
     {
         frame++;
         stats = default;
+        handedOff = 0;
         textures.BeginFrame(frame);
         meshes.BeginFrame(frame);
         materials.BeginFrame(frame);
@@ -296,6 +301,15 @@ public sealed unsafe partial class SceneRenderer
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         Rlgl.DisableScissorTest();
+        // The next camera, or the user interface, is submitted while this one is filled in.
+        if (stats.Triangles > handedOff) HandOff();
+    }
+
+    private void HandOff()
+    {
+        RasterHandoff.Flush();
+        handedOff = stats.Triangles;
+        stats.Handoffs++;
     }
 
     public void Unload()

@@ -23,6 +23,7 @@ public sealed class Scenarios3D : IScenarioSet
         table["normals"] = Normals;
         table["trails"] = Trails;
         table["parent-move"] = ParentMove;
+        table["handoff"] = Handoff;
     }
 
     // ---- helpers ----
@@ -250,6 +251,29 @@ public sealed class Scenarios3D : IScenarioSet
         cube.Transform.SetParent(parent.Transform);
         Shape(s, rt, "mesh:cube", new Vector3(-2, 0, 5), Unlit(Color.White));
         s.CreateObject("mover").AddComponent<AtFrame>(a => { a.frame = 4; a.action = () => parent.Transform.Position = Vector3.Zero; });
+        return s;
+    }
+
+    /// <summary>
+    /// Enough triangles that the frame is handed to the rasterizer in parts: a near red cube, drawn first,
+    /// in front of a wall of green spheres in six materials (six batches, drawn after it), and a corner
+    /// camera that sees the same.
+    /// </summary>
+    private static Scene Handoff(Runtime rt)
+    {
+        var s = new Scene(rt, "handoff");
+        MainCamera(s, new Vector3(0, 0, -10), Background);
+        Shape(s, rt, "mesh:cube", new Vector3(0, 0, 0), Unlit(Color.Red)).Transform.LocalScale = new Vector3(4f);
+        var greens = new Material[6];
+        for (int k = 0; k < greens.Length; k++) greens[k] = Unlit(new Color(0f, 0.7f + 0.05f * k, 0f));
+        for (int i = 0; i < 120; i++)
+        {
+            float x = (i % 12) - 5.5f, y = (i / 12) - 4.5f;
+            Shape(s, rt, "mesh:sphere", new Vector3(x * 2.4f, y * 1.6f, 10), greens[i % 6]).Transform.LocalScale = new Vector3(2.6f);
+        }
+        var corner = s.CreateObject("corner camera");
+        corner.Transform.Position = new Vector3(0, 0, -10);
+        corner.AddComponent<Camera>(c => { c.depth = 1; c.rect = new Vector4(0.75f, 0.75f, 0.25f, 0.25f); c.backgroundColor = Color.White; });
         return s;
     }
 
