@@ -176,6 +176,34 @@ public sealed class RenderingTests
     }
 
     [WindowFact]
+    public void Small_meshes_merged_into_one_draw_look_as_they_do_drawn_one_by_one()
+    {
+        if (Skipped()) return;
+        var on = session.Run("merge", 3);
+        var off = session.Run("merge-off", 3);
+        output.WriteLine(on.ToString());
+        output.WriteLine(off.ToString());
+        Assert.Equal(0, on.ExitCode);
+        Assert.Equal(0, off.ExitCode);
+        // Twelve objects: in each material two plain meshes and two mirrored ones, each pair one draw.
+        Assert.Contains("draws 6 instanced 0 handoffs 1 merged 6", on.Output);
+        Assert.Contains("draws 12 instanced 0 handoffs 1 merged 0", off.Output);
+        // The vertices are carried by the CPU instead of the shader: a rounding apart at the edges at most.
+        int differ = 0, lit = 0;
+        for (int y = 0; y < on.Image!.Height; y++)
+            for (int x = 0; x < on.Image.Width; x++)
+            {
+                var a = on.Image.At(x, y);
+                var b = off.Image!.At(x, y);
+                if (a.b < 200) lit++;
+                if (Math.Abs(a.r - b.r) > 3 || Math.Abs(a.g - b.g) > 3 || Math.Abs(a.b - b.b) > 3) differ++;
+            }
+        output.WriteLine($"{lit} pixels on the objects, {differ} differ");
+        Assert.True(lit > 50_000, $"only {lit} pixels on the objects");
+        Assert.True(differ < lit / 500, $"{differ} of {lit} pixels differ");
+    }
+
+    [WindowFact]
     public void A_trail_outside_the_view_is_not_drawn()
     {
         if (Skipped()) return;

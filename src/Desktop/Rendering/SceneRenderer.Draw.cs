@@ -133,8 +133,14 @@ public sealed unsafe partial class SceneRenderer
         Array.Resize(ref opaqueOrder, n);
         Array.Resize(ref transparentKeys, n);
         Array.Resize(ref transparentOrder, n);
-        Array.Resize(ref runStart, n);
         Array.Resize(ref runDepth, n);
+        Array.Resize(ref runBegin, n);
+        Array.Resize(ref runEnd, n);
+        Array.Resize(ref runMerge, n);
+        Array.Resize(ref runOrder, n);
+        Array.Resize(ref mergeBegin, n);
+        Array.Resize(ref mergeEnd, n);
+        Array.Resize(ref mergeRuns, n);
     }
 
     private void DrawOpaque()
@@ -142,29 +148,93 @@ public sealed unsafe partial class SceneRenderer
         int n = opaqueCount;
         if (n == 0) return;
         Array.Sort(opaqueKeys, opaqueOrder, 0, n);
-        // Cut the sorted list into batches, then draw the batches nearest first: the depth test then
-        // rejects hidden pixels before they are shaded, which is most of a software renderer's cost.
-        int runs = 0;
+        // Cut the sorted list into batches (kind, material, mesh), then draw the batches nearest first: the
+        // depth test then rejects hidden pixels before they are shaded, which is most of a software renderer's cost.
+        int runs = 0, merges = 0, merged = 0;
         for (int i = 0; i < n;)
         {
             long batch = opaqueKeys[i] >> 20;
             int j = i + 1;
             while (j < n && opaqueKeys[j] >> 20 == batch) j++;
-            runStart[runs] = i;
+            runBegin[runs] = i;
+            runEnd[runs] = j;
+            runMerge[runs] = -1;
+            runOrder[runs] = runs;
             runDepth[runs] = opaqueKeys[i] & 0xFFFFF;
             runs++;
             i = j;
         }
-        Array.Sort(runDepth, runStart, 0, runs);
+        // Small meshes drawn once in a material that several of them share become one merged draw, which
+        // takes the place of the nearest of them.
+        for (int r = 0; r < runs;)
+        {
+            long group = opaqueKeys[runBegin[r]] >> 40;
+            int end = r + 1;
+            while (end < runs && opaqueKeys[runBegin[end]] >> 40 == group) end++;
+            if (end - r >= 2 && Mergeable(items[opaqueOrder[runBegin[r]]].Mat.Kind))
+            {
+                int lead = -1, vertices = 0;
+                for (int k = r; k < end; k++)
+                {
+                    if (runEnd[k] - runBegin[k] != 1 || !MergedDraw.Fits(items[opaqueOrder[runBegin[k]]].Mesh)) continue;
+                    int vc = items[opaqueOrder[runBegin[k]]].Mesh.VertexCount;
+                    if (lead >= 0 && vertices + vc > MergedDraw.MaxVertices) { CloseMerge(ref merges, lead, merged); lead = -1; }
+                    if (lead < 0) { lead = k; vertices = 0; mergeBegin[merges] = merged; }
+                    else if (runDepth[k] < runDepth[lead]) runDepth[lead] = runDepth[k];
+                    mergeRuns[merged++] = k;
+                    vertices += vc;
+                }
+                if (lead >= 0) CloseMerge(ref merges, lead, merged);
+            }
+            r = end;
+        }
+        Array.Sort(runDepth, runOrder, 0, runs);
         for (int r = 0; r < runs; r++)
         {
-            int i = runStart[r];
-            long batch = opaqueKeys[i] >> 20;
-            int j = i + 1;
-            while (j < n && opaqueKeys[j] >> 20 == batch) j++;
-            DrawBatch(i, j);
+            int k = runOrder[r];
+            if (runMerge[k] == -2) continue;
+            if (runMerge[k] >= 0) DrawMerged(runMerge[k]);
+            else DrawBatch(runBegin[k], runEnd[k]);
             if (stats.Triangles - handedOff >= RasterHandoff.Triangles) HandOff();
         }
+    }
+
+    private static bool Mergeable(ShaderKind kind) => MergeSmallMeshes && kind is ShaderKind.Lit or ShaderKind.LitPlain or ShaderKind.Unlit;
+
+    // A merge of one run stays a plain draw; otherwise its first run draws the merge and the others are skipped.
+    private void CloseMerge(ref int merges, int lead, int merged)
+    {
+        int count = merged - mergeBegin[merges];
+        if (count < 2) return;
+        mergeEnd[merges] = merged;
+        runMerge[lead] = merges;
+        for (int m = mergeBegin[merges] + 1; m < merged; m++) runMerge[mergeRuns[m]] = -2;
+        merges++;
+    }
+
+    private void DrawMerged(int m)
+    {
+        ref var first = ref items[opaqueOrder[runBegin[mergeRuns[mergeBegin[m]]]]];
+        SetMirrored(first.Mirrored);
+        int vertices = 0, indices = 0;
+        for (int q = mergeBegin[m]; q < mergeEnd[m]; q++)
+        {
+            var gm = items[opaqueOrder[runBegin[mergeRuns[q]]]].Mesh;
+            vertices += gm.VertexCount;
+            indices += gm.IndexCount;
+        }
+        merger.Begin(vertices, indices);
+        for (int q = mergeBegin[m]; q < mergeEnd[m]; q++)
+        {
+            ref var it = ref items[opaqueOrder[runBegin[mergeRuns[q]]]];
+            merger.Add(it.Mesh, Matrix4x4.Transpose(it.Model));
+        }
+        var s = shaders.Plain(first.Mat.Kind);
+        Apply(s, first.Mat);
+        stats.Triangles += merger.Draw(first.Mat.Material);
+        stats.DrawCalls++;
+        stats.MergedDraws++;
+        stats.MeshUploads++;
     }
 
     private void DrawBatch(int i, int j)

@@ -15,6 +15,8 @@ namespace Serpentine.Desktop.Rendering;
 public struct RenderStats
 {
     public int Cameras, Visible, Culled, DrawCalls, InstancedBatches, ScreenReads;
+    /// <summary>Draws that each took several small meshes of one material.</summary>
+    public int MergedDraws;
     /// <summary>Triangles submitted, instances counted one by one.</summary>
     public int Triangles;
     /// <summary>Vertex buffers written this frame: meshes uploaded or rewritten, trail strips.</summary>
@@ -52,8 +54,13 @@ public sealed unsafe partial class SceneRenderer
     private float[] transparentKeys = new float[64];
     private int[] transparentOrder = new int[64];
     private Matrix4x4[] instanceTransforms = new Matrix4x4[256];
-    private int[] runStart = new int[256];
+    // The opaque pass's batches: their items' span in the sorted list, their nearest depth, the merged draw
+    // each leads (-1 none, -2 drawn by another's merge), and the draw order.
+    private int[] runBegin = new int[256], runEnd = new int[256], runMerge = new int[256], runOrder = new int[256];
     private long[] runDepth = new long[256];
+    // Merged draws: the batches each takes, as spans of mergeRuns.
+    private int[] mergeBegin = new int[256], mergeEnd = new int[256], mergeRuns = new int[256];
+    private readonly MergedDraw merger = new();
     private float farClip = 1000f;
     private float pixelsPerUnit = 600f;
     private readonly List<TrailRenderer> trailList = new();
@@ -73,6 +80,8 @@ public sealed unsafe partial class SceneRenderer
     private RenderStats stats;
 
     public RenderStats Stats => stats;
+    /// <summary>Small meshes sharing a material drawn as one (on by default; tests compare the picture without it).</summary>
+    public static bool MergeSmallMeshes { get; set; } = true;
     public GpuTextureCache Textures => textures;
     /// <summary>Meshes rewritten on the GPU so far (a rewritten mesh is re-uploaded the frame it changes).</summary>
     public int MeshRewrites => meshes.Rewrites;
@@ -284,6 +293,7 @@ public sealed unsafe partial class SceneRenderer
         lastMaterial = null;
         lastShaderId = 0;
         materials.BeginPass();
+        merger.BeginPass();
 
         var eye = cam.Transform.Position;
         farClip = MathF.Max(cam.farClipPlane, 1f);
@@ -317,6 +327,7 @@ public sealed unsafe partial class SceneRenderer
         if (GpuTextureCache.Current == textures) GpuTextureCache.Current = null;
         trails.Unload();
         instances.Unload();
+        merger.Unload();
         materials.Unload();
         meshes.Unload();
         textures.Unload();

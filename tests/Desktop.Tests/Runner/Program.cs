@@ -62,7 +62,7 @@ public static class Program
         foreach (var line in rt.Log.Lines) Console.WriteLine("log: " + line);
         var s = host.LastStats;
         if (limit > 11 && host.FramesRun == limit) Console.WriteLine($"allocated {(alloc1 - alloc0) / (limit - 11)} bytes per frame");
-        Console.WriteLine($"frames {host.FramesRun} cameras {s.Cameras} visible {s.Visible} culled {s.Culled} draws {s.DrawCalls} instanced {s.InstancedBatches} handoffs {s.Handoffs} triangles {s.Triangles}");
+        Console.WriteLine($"frames {host.FramesRun} cameras {s.Cameras} visible {s.Visible} culled {s.Culled} draws {s.DrawCalls} instanced {s.InstancedBatches} handoffs {s.Handoffs} merged {s.MergedDraws} triangles {s.Triangles}");
         return code;
     }
 

@@ -24,6 +24,8 @@ public sealed class Scenarios3D : IScenarioSet
         table["trails"] = Trails;
         table["parent-move"] = ParentMove;
         table["handoff"] = Handoff;
+        table["merge"] = rt => Merge(rt, true);
+        table["merge-off"] = rt => Merge(rt, false);
     }
 
     // ---- helpers ----
@@ -274,6 +276,34 @@ public sealed class Scenarios3D : IScenarioSet
         var corner = s.CreateObject("corner camera");
         corner.Transform.Position = new Vector3(0, 0, -10);
         corner.AddComponent<Camera>(c => { c.depth = 1; c.rect = new Vector4(0.75f, 0.75f, 0.25f, 0.25f); c.backgroundColor = Color.White; });
+        return s;
+    }
+
+    /// <summary>
+    /// Different small meshes, each drawn once, in three shared materials (textured lit, plain lit, unlit):
+    /// turned, stretched and two of them mirrored, so positions, normals, texture coordinates and winding all
+    /// go through the merged draw. With merging off the same scene is drawn one call per object.
+    /// </summary>
+    private static Scene Merge(Runtime rt, bool merge)
+    {
+        Serpentine.Desktop.Rendering.SceneRenderer.MergeSmallMeshes = merge;
+        var s = new Scene(rt, "merge");
+        MainCamera(s, new Vector3(0, 0, -9), Background);
+        Sun(s);
+        var materials = new[]
+        {
+            new Material { Shader = "lit", Color = new Color(0.9f, 0.6f, 0.3f), MainTexture = rt.Assets.Get<Texture2D>("texture:checker") },
+            new Material { Shader = "lit", Color = new Color(0.5f, 0.8f, 0.4f) },
+            Unlit(new Color(0.9f, 0.9f, 0.2f)),
+        };
+        string[] meshes = { "mesh:cube", "mesh:cylinder", "mesh:dome", "mesh:capsule" };
+        for (int row = 0; row < materials.Length; row++)
+            for (int i = 0; i < meshes.Length; i++)
+            {
+                var go = Shape(s, rt, meshes[i], new Vector3(i * 3f - 4.5f, row * 3f - 3f, 0), materials[row]);
+                go.Transform.EulerAngles = new Vector3(25f + 10f * i, 35f * row, 15f);
+                go.Transform.LocalScale = new Vector3(i >= 2 ? -1.2f : 1.2f, 0.7f + 0.3f * i, 1f);
+            }
         return s;
     }
 

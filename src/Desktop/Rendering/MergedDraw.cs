@@ -1,0 +1,108 @@
+// Small meshes that share a material, each drawn once, drawn as one: their vertices are carried into world
+// space on the CPU and written into one kept mesh, drawn with no model transform. A software renderer pays
+// tens of microseconds for every draw call whatever its size, and a level has many one-off small pieces in
+// one material (the snake's connectors, which bend every frame anyway, merged track chunks).
+using System.Numerics;
+using Raylib_cs;
+
+namespace Serpentine.Desktop.Rendering;
+
+internal sealed unsafe class MergedDraw
+{
+    /// <summary>Meshes with more vertices than this keep their own call: copying them costs more than a call.</summary>
+    public const int MaxMeshVertices = 1024;
+    /// <summary>Vertices in one merged mesh (16-bit indices).</summary>
+    public const int MaxVertices = 16384;
+
+    // One kept mesh per merged draw of a camera's pass: a level settles on their sizes within a few frames.
+    private readonly List<Slot> slots = new();
+    private int used;
+
+    private sealed class Slot
+    {
+        public Mesh Mesh;
+        public int VertexCapacity, IndexCapacity;
+        public int Vertices, Indices;
+    }
+
+    /// <summary>Whether a mesh may join a merged draw.</summary>
+    public static bool Fits(GpuMesh gm) => !gm.Expanded && gm.Mesh.Indices != null && gm.VertexCount <= MaxMeshVertices;
+
+    /// <summary>Starts a camera's pass: the kept meshes are free to be written again.</summary>
+    public void BeginPass() => used = 0;
+
+    /// <summary>Starts a merged mesh that will hold the given numbers of vertices and indices.</summary>
+    public void Begin(int vertices, int indices)
+    {
+        if (used == slots.Count) slots.Add(new Slot());
+        var s = slots[used];
+        if (s.VertexCapacity < vertices || s.IndexCapacity < indices)
+        {
+            if (s.Mesh.VaoId != 0) Raylib.UnloadMesh(s.Mesh);
+            int vc = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(vertices, 256));
+            int ic = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(indices, 768));
+            s.Mesh = new Mesh(vc, ic / 3);
+            s.Mesh.AllocVertices();
+            s.Mesh.AllocTexCoords();
+            s.Mesh.AllocNormals();
+            s.Mesh.AllocIndices();
+            // The index buffer's size comes from the triangle count: a multiple of three holds every index.
+            s.Mesh.TriangleCount = ic / 3;
+            s.VertexCapacity = vc;
+            s.IndexCapacity = ic / 3 * 3;
+            Raylib.UploadMesh(ref s.Mesh, true);
+        }
+        s.Vertices = s.Indices = 0;
+    }
+
+    /// <summary>Adds one object: its mesh's vertices carried by its world matrix, normals by that matrix's inverse transpose.</summary>
+    public void Add(GpuMesh gm, in Matrix4x4 world)
+    {
+        var s = slots[used];
+        var src = gm.Mesh;
+        int vc = gm.VertexCount, ic = gm.IndexCount, first = s.Vertices;
+        if (!Matrix4x4.Invert(world, out var inverse)) inverse = world;
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var pos = (Vector3*)src.Vertices;
+        var nrm = (Vector3*)src.Normals;
+        var uv = (Vector2*)src.TexCoords;
+        var dp = (Vector3*)s.Mesh.Vertices + first;
+        var dn = (Vector3*)s.Mesh.Normals + first;
+        var du = (Vector2*)s.Mesh.TexCoords + first;
+        for (int i = 0; i < vc; i++)
+        {
+            dp[i] = Vector3.Transform(pos[i], world);
+            dn[i] = Vector3.TransformNormal(nrm[i], normalMatrix);
+            du[i] = uv[i];
+        }
+        var si = src.Indices;
+        var di = s.Mesh.Indices + s.Indices;
+        for (int i = 0; i < ic; i++) di[i] = (ushort)(si[i] + first);
+        s.Vertices += vc;
+        s.Indices += ic;
+    }
+
+    /// <summary>Writes the merged mesh and draws it with the material (whose shader is already chosen). Returns its triangles.</summary>
+    public int Draw(in Material material)
+    {
+        var s = slots[used++];
+        if (s.Indices == 0) return 0;
+        Raylib.UpdateMeshBuffer(s.Mesh, 0, s.Mesh.Vertices, s.Vertices * 12, 0);
+        Raylib.UpdateMeshBuffer(s.Mesh, 1, s.Mesh.TexCoords, s.Vertices * 8, 0);
+        Raylib.UpdateMeshBuffer(s.Mesh, 2, s.Mesh.Normals, s.Vertices * 12, 0);
+        Raylib.UpdateMeshBuffer(s.Mesh, 6, s.Mesh.Indices, s.Indices * 2, 0);
+        var mesh = s.Mesh;
+        mesh.TriangleCount = s.Indices / 3;
+        mesh.VertexCount = s.Vertices;
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        return mesh.TriangleCount;
+    }
+
+    public void Unload()
+    {
+        foreach (var s in slots)
+            if (s.Mesh.VaoId != 0) Raylib.UnloadMesh(s.Mesh);
+        slots.Clear();
+        used = 0;
+    }
+}
