@@ -164,9 +164,8 @@ public sealed class RenderingTests
         var r = session.Run("handoff", 3);
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
-        var line = r.Output.Split('\n').Single(l => l.StartsWith("frames "));
-        int handoffs = int.Parse(line.Split(' ')[line.Split(' ').ToList().IndexOf("handoffs") + 1]);
-        Assert.True(handoffs >= 3, line);
+        var handoffs = System.Text.RegularExpressions.Regex.Match(r.Output, @"handoffs (\d+)");
+        Assert.True(handoffs.Success && int.Parse(handoffs.Groups[1].Value) >= 3, r.Output);
         var img = r.Image!;
         // The spheres drawn after the first part stay behind the cube; the corner camera draws over the main one.
         AssertColour(img, 0.5, 0.5, "red");

@@ -26,6 +26,18 @@ public sealed unsafe partial class SceneRenderer
 
     private CullEntry[] cull = new CullEntry[256];
 
+    // A batch of the opaque pass: its items' span in the sorted list, and the merged draw it leads (-1 none,
+    // -2 drawn by another batch's merge).
+    private struct Run
+    {
+        public int Begin, End, Merge;
+    }
+
+    private struct MergeSpan
+    {
+        public int Begin, End;
+    }
+
     private void Collect(Scene scene, int mask, in Frustum frustum, Vector3 eye)
     {
         itemCount = opaqueCount = transparentCount = 0;
@@ -133,13 +145,10 @@ public sealed unsafe partial class SceneRenderer
         Array.Resize(ref opaqueOrder, n);
         Array.Resize(ref transparentKeys, n);
         Array.Resize(ref transparentOrder, n);
+        Array.Resize(ref runs, n);
         Array.Resize(ref runDepth, n);
-        Array.Resize(ref runBegin, n);
-        Array.Resize(ref runEnd, n);
-        Array.Resize(ref runMerge, n);
         Array.Resize(ref runOrder, n);
-        Array.Resize(ref mergeBegin, n);
-        Array.Resize(ref mergeEnd, n);
+        Array.Resize(ref merges, n);
         Array.Resize(ref mergeRuns, n);
     }
 
@@ -150,83 +159,90 @@ public sealed unsafe partial class SceneRenderer
         Array.Sort(opaqueKeys, opaqueOrder, 0, n);
         // Cut the sorted list into batches (kind, material, mesh), then draw the batches nearest first: the
         // depth test then rejects hidden pixels before they are shaded, which is most of a software renderer's cost.
-        int runs = 0, merges = 0, merged = 0;
+        int count = 0;
         for (int i = 0; i < n;)
         {
             long batch = opaqueKeys[i] >> 20;
             int j = i + 1;
             while (j < n && opaqueKeys[j] >> 20 == batch) j++;
-            runBegin[runs] = i;
-            runEnd[runs] = j;
-            runMerge[runs] = -1;
-            runOrder[runs] = runs;
-            runDepth[runs] = opaqueKeys[i] & 0xFFFFF;
-            runs++;
+            runs[count] = new Run { Begin = i, End = j, Merge = -1 };
+            runOrder[count] = count;
+            runDepth[count] = opaqueKeys[i] & 0xFFFFF;
+            count++;
             i = j;
         }
-        // Small meshes drawn once in a material that several of them share become one merged draw, which
-        // takes the place of the nearest of them.
-        for (int r = 0; r < runs;)
+        FindMerges(count);
+        Array.Sort(runDepth, runOrder, 0, count);
+        for (int r = 0; r < count; r++)
         {
-            long group = opaqueKeys[runBegin[r]] >> 40;
-            int end = r + 1;
-            while (end < runs && opaqueKeys[runBegin[end]] >> 40 == group) end++;
-            if (end - r >= 2 && Mergeable(items[opaqueOrder[runBegin[r]]].Mat.Kind))
-            {
-                int lead = -1, vertices = 0;
-                for (int k = r; k < end; k++)
-                {
-                    if (runEnd[k] - runBegin[k] != 1 || !MergedDraw.Fits(items[opaqueOrder[runBegin[k]]].Mesh)) continue;
-                    int vc = items[opaqueOrder[runBegin[k]]].Mesh.VertexCount;
-                    if (lead >= 0 && vertices + vc > MergedDraw.MaxVertices) { CloseMerge(ref merges, lead, merged); lead = -1; }
-                    if (lead < 0) { lead = k; vertices = 0; mergeBegin[merges] = merged; }
-                    else if (runDepth[k] < runDepth[lead]) runDepth[lead] = runDepth[k];
-                    mergeRuns[merged++] = k;
-                    vertices += vc;
-                }
-                if (lead >= 0) CloseMerge(ref merges, lead, merged);
-            }
-            r = end;
-        }
-        Array.Sort(runDepth, runOrder, 0, runs);
-        for (int r = 0; r < runs; r++)
-        {
-            int k = runOrder[r];
-            if (runMerge[k] == -2) continue;
-            if (runMerge[k] >= 0) DrawMerged(runMerge[k]);
-            else DrawBatch(runBegin[k], runEnd[k]);
+            ref var run = ref runs[runOrder[r]];
+            if (run.Merge == -2) continue;
+            if (run.Merge >= 0) DrawMerged(merges[run.Merge]);
+            else DrawBatch(run.Begin, run.End);
             if (stats.Triangles - handedOff >= RasterHandoff.Triangles) HandOff();
         }
     }
 
     private static bool Mergeable(ShaderKind kind) => MergeSmallMeshes && kind is ShaderKind.Lit or ShaderKind.LitPlain or ShaderKind.Unlit;
 
-    // A merge of one run stays a plain draw; otherwise its first run draws the merge and the others are skipped.
-    private void CloseMerge(ref int merges, int lead, int merged)
+    private ref DrawItem FirstOf(in Run run) => ref items[opaqueOrder[run.Begin]];
+
+    // Small meshes drawn once in a material that several of them share become one merged draw, which takes
+    // the place of the nearest of them (batches of one material are next to each other in the sorted list).
+    private void FindMerges(int count)
     {
-        int count = merged - mergeBegin[merges];
-        if (count < 2) return;
-        mergeEnd[merges] = merged;
-        runMerge[lead] = merges;
-        for (int m = mergeBegin[merges] + 1; m < merged; m++) runMerge[mergeRuns[m]] = -2;
-        merges++;
+        int merged = 0, found = 0;
+        for (int r = 0; r < count;)
+        {
+            long group = opaqueKeys[runs[r].Begin] >> 40;
+            int end = r + 1;
+            while (end < count && opaqueKeys[runs[end].Begin] >> 40 == group) end++;
+            if (end - r >= 2 && Mergeable(FirstOf(runs[r]).Mat.Kind))
+            {
+                int lead = -1, vertices = 0;
+                for (int k = r; k < end; k++)
+                {
+                    var mesh = FirstOf(runs[k]).Mesh;
+                    if (runs[k].End - runs[k].Begin != 1 || !MergedDraw.Fits(mesh)) continue;
+                    if (lead >= 0 && vertices + mesh.VertexCount > MergedDraw.MaxVertices) { CloseMerge(ref found, ref merged, lead); lead = -1; }
+                    if (lead < 0) { lead = k; vertices = 0; merges[found].Begin = merged; }
+                    else if (runDepth[k] < runDepth[lead]) runDepth[lead] = runDepth[k];
+                    mergeRuns[merged++] = k;
+                    vertices += mesh.VertexCount;
+                }
+                if (lead >= 0) CloseMerge(ref found, ref merged, lead);
+            }
+            r = end;
+        }
     }
 
-    private void DrawMerged(int m)
+    // A merge of one batch is given up (the batch draws on its own); otherwise the first batch draws the
+    // merge and the others are skipped.
+    private void CloseMerge(ref int found, ref int merged, int lead)
     {
-        ref var first = ref items[opaqueOrder[runBegin[mergeRuns[mergeBegin[m]]]]];
+        ref var m = ref merges[found];
+        if (merged - m.Begin < 2) { merged = m.Begin; return; }
+        m.End = merged;
+        runs[lead].Merge = found;
+        for (int q = m.Begin + 1; q < merged; q++) runs[mergeRuns[q]].Merge = -2;
+        found++;
+    }
+
+    private void DrawMerged(MergeSpan m)
+    {
+        ref var first = ref FirstOf(runs[mergeRuns[m.Begin]]);
         SetMirrored(first.Mirrored);
         int vertices = 0, indices = 0;
-        for (int q = mergeBegin[m]; q < mergeEnd[m]; q++)
+        for (int q = m.Begin; q < m.End; q++)
         {
-            var gm = items[opaqueOrder[runBegin[mergeRuns[q]]]].Mesh;
+            var gm = FirstOf(runs[mergeRuns[q]]).Mesh;
             vertices += gm.VertexCount;
             indices += gm.IndexCount;
         }
         merger.Begin(vertices, indices);
-        for (int q = mergeBegin[m]; q < mergeEnd[m]; q++)
+        for (int q = m.Begin; q < m.End; q++)
         {
-            ref var it = ref items[opaqueOrder[runBegin[mergeRuns[q]]]];
+            ref var it = ref FirstOf(runs[mergeRuns[q]]);
             merger.Add(it.Mesh, Matrix4x4.Transpose(it.Model));
         }
         var s = shaders.Plain(first.Mat.Kind);

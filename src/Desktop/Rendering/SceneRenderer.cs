@@ -54,12 +54,13 @@ public sealed unsafe partial class SceneRenderer
     private float[] transparentKeys = new float[64];
     private int[] transparentOrder = new int[64];
     private Matrix4x4[] instanceTransforms = new Matrix4x4[256];
-    // The opaque pass's batches: their items' span in the sorted list, their nearest depth, the merged draw
-    // each leads (-1 none, -2 drawn by another's merge), and the draw order.
-    private int[] runBegin = new int[256], runEnd = new int[256], runMerge = new int[256], runOrder = new int[256];
+    // The opaque pass's batches, their nearest depths and their draw order (sorted by depth together).
+    private Run[] runs = new Run[256];
     private long[] runDepth = new long[256];
-    // Merged draws: the batches each takes, as spans of mergeRuns.
-    private int[] mergeBegin = new int[256], mergeEnd = new int[256], mergeRuns = new int[256];
+    private int[] runOrder = new int[256];
+    // Merged draws, each a span of mergeRuns: the batches it takes.
+    private MergeSpan[] merges = new MergeSpan[256];
+    private int[] mergeRuns = new int[256];
     private readonly MergedDraw merger = new();
     private float farClip = 1000f;
     private float pixelsPerUnit = 600f;
