@@ -2,7 +2,7 @@
 // turn key, and the window switches the settings screen keeps.
 using Serpentine.Engine;
 using Serpentine.Engine.Storage;
-using Serpentine.Game.menus;
+using Serpentine.Game.progress;
 
 namespace Serpentine;
 

@@ -7,7 +7,7 @@ using System.Globalization;
 using Serpentine.Engine;
 using Serpentine.Engine.Content;
 using Serpentine.Engine.Input;
-using Serpentine.Game.menus;
+using Serpentine.Game.progress;
 using Serpentine.Game.player;
 
 namespace Serpentine;

@@ -5,7 +5,7 @@ using System.Numerics;
 using Serpentine.Engine;
 using Serpentine.Engine.Scene;
 using Serpentine.Game.core;
-using Serpentine.Game.menus;
+using Serpentine.Game.progress;
 using Serpentine.Game.player;
 
 namespace Serpentine.Game.cameras;

@@ -8,6 +8,7 @@ using Serpentine.Engine.Services.Ads;
 using Serpentine.Engine.Storage;
 using Serpentine.Engine.UI;
 using Serpentine.Game.menus;
+using Serpentine.Game.progress;
 
 namespace Serpentine.Game.collect;
 

@@ -4,6 +4,7 @@ using System.Globalization;
 using Serpentine.Engine.Audio;
 using Serpentine.Engine.Physics;
 using Serpentine.Engine.Scene;
+using Serpentine.Game.progress;
 
 namespace Serpentine.Game.menus;
 

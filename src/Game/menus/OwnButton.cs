@@ -2,6 +2,7 @@
 using System;
 using Serpentine.Engine.Scene;
 using Serpentine.Engine.UI;
+using Serpentine.Game.progress;
 
 namespace Serpentine.Game.menus;
 

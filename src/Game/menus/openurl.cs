@@ -2,6 +2,7 @@
 using Serpentine.Engine.Audio;
 using Serpentine.Engine.Scene;
 using Serpentine.Engine.Services;
+using Serpentine.Game.progress;
 
 namespace Serpentine.Game.menus;
 

@@ -5,6 +5,7 @@ using System.Numerics;
 using Serpentine.Engine.Input;
 using Serpentine.Engine.Scene;
 
+
 namespace Serpentine.Game.menus;
 
 public class testx : Component

@@ -3,7 +3,7 @@ using Serpentine.Engine.Physics;
 using Serpentine.Engine.Rendering;
 using Serpentine.Engine.Scene;
 using Serpentine.Engine.UI;
-using Serpentine.Game.menus;
+using Serpentine.Game.progress;
 using Serpentine.Game.core;
 
 namespace Serpentine.Game.player;

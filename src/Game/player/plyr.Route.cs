@@ -5,7 +5,7 @@ using Serpentine.Engine;
 using Serpentine.Engine.Input;
 using Serpentine.Engine.UI;
 using Serpentine.Game.core;
-using Serpentine.Game.menus;
+using Serpentine.Game.progress;
 
 namespace Serpentine.Game.player;
 

@@ -6,7 +6,8 @@ using Serpentine.Engine.Audio;
 using Serpentine.Engine.UI;
 using Serpentine.Game.collect;
 using Serpentine.Game.core;
-using Serpentine.Game.menus;
+using Serpentine.Game.progress;
+using Serpentine.Game.pausing;
 using Serpentine.Game.Tests.Levels;
 
 namespace Serpentine.Game.Tests.BodyContent;

@@ -5,7 +5,9 @@ using Serpentine.Engine.Input;
 using Serpentine.Engine.UI;
 using Serpentine.Game.cameras;
 using Serpentine.Game.collect;
-using Serpentine.Game.menus;
+using Serpentine.Game.levelselect;
+using Serpentine.Game.progress;
+using Serpentine.Game.pausing;
 
 namespace Serpentine.Game.Tests.Levels;
 
@@ -98,7 +100,7 @@ public class LevelPlayTests
         run.Step(2);
         Assert.Equal("levels", run.Runtime.Scene.Name);
         Assert.True(run.Active("ui/closing"));
-        var catalogue = run.Runtime.Scene.Find("catalogue")!.GetComponent<Serpentine.Game.menus.levelcatalogue>()!;
+        var catalogue = run.Runtime.Scene.Find("catalogue")!.GetComponent<Serpentine.Game.levelselect.LevelCatalogue>()!;
         Assert.Equal(catalogue.closing, run.Find("ui/closing").GetComponent<Text>()!.text);
     }
 

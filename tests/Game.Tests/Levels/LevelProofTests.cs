@@ -25,7 +25,7 @@ public class LevelProofTests
     """;
 
     private static string Catalogue(params string[] entries) => $$"""
-    {"name": "levelcatalogue", "components": [{"type": "levelcatalogue", "levels": [{{string.Join(", ", entries)}}]}]}
+    {"name": "levelcatalogue", "components": [{"type": "LevelCatalogue", "levels": [{{string.Join(", ", entries)}}]}]}
     """;
 
     private static List<string> Validate(Dictionary<string, string> scenes, string? catalogue)
@@ -113,7 +113,7 @@ public class LevelProofTests
         var scenes = new Dictionary<string, string>
         {
             ["1"] = Level(3, 3, 3, 1), ["2"] = Level(3, 3, 3, 1), ["3"] = Level(3, 3, 3, 3), ["4"] = Level(3, 3, 3, 4),
-            ["6"] = Level(3, 3, 3, 6).Replace("\"ChngSin\"", "\"levelbest\""), ["8"] = Level(3, 3, 3, 8),
+            ["6"] = Level(3, 3, 3, 6).Replace("\"ChngSin\"", "\"LevelBest\""), ["8"] = Level(3, 3, 3, 8),
         };
         var entries = Enumerable.Range(1, 8).Select(n => n is 5 or 7 ? $$"""{"level": {{n}}, "name": "L{{n}}"}"""
             : $$"""{"level": {{n}}, "name": "L{{n}}", "coins": 3, "target": 30}""").ToArray();

@@ -2,7 +2,7 @@
 // and every shipped scene passing validate.
 using Serpentine.Engine.Content;
 using Serpentine.Engine.UI;
-using Serpentine.Game.menus;
+using Serpentine.Game.progress;
 
 namespace Serpentine.Game.Tests.Levels;
 

@@ -1,7 +1,8 @@
 // The best of each level kept at the goal: written only where a run beats it, and still there after a restart.
 using Serpentine.Engine.Input;
 using Serpentine.Engine.Storage;
-using Serpentine.Game.menus;
+using Serpentine.Game.progress;
+using Serpentine.Game.replays;
 using Serpentine.Game.Tests.Levels;
 
 namespace Serpentine.Game.Tests.Menus;
@@ -58,7 +59,7 @@ public class LevelRecordTests
                 again.Head!.Win();
                 again.Step(2);
                 Assert.Equal(kept, Records.Read(again.Runtime.Settings, 1));
-                var goals = new List<levelbest>();
+                var goals = new List<LevelBest>();
                 again.Runtime.Scene.FindComponents(goals);
                 Assert.True(Assert.Single(goals).kept);
             }

@@ -5,7 +5,8 @@ using System.Numerics;
 using Serpentine.Engine.Rendering;
 using Serpentine.Engine.Scene;
 using Serpentine.Engine.UI;
-using Serpentine.Game.menus;
+using Serpentine.Game.levelselect;
+using Serpentine.Game.progress;
 using Serpentine.Game.Tests.Levels;
 using Serpentine.TestKit;
 
@@ -41,9 +42,9 @@ public class LevelSelectTests
     public void EachButtonShowsItsLevelLockAndBest()
     {
         var run = Select(TwoWins);
-        var catalogue = run.Runtime.Scene.Find("catalogue")!.GetComponent<levelcatalogue>()!;
+        var catalogue = run.Runtime.Scene.Find("catalogue")!.GetComponent<LevelCatalogue>()!;
         Assert.Equal(12, catalogue.levels.Count);
-        var earned = run.Find("ui/grid/level1").GetComponent<levelcard>()!.earned;
+        var earned = run.Find("ui/grid/level1").GetComponent<LevelCard>()!.earned;
 
         for (int n = 1; n <= 12; n++)
         {
@@ -75,8 +76,8 @@ public class LevelSelectTests
         Assert.Equal("Best -:-- / 0:47", Text(run, "ui/grid/level10/face/info/time"));
         Assert.Equal("Coins - / 66", Text(run, "ui/grid/level10/face/info/coins"));
         var planned = new LevelInfo { level = 13, name = "Planned" };
-        Assert.Equal("coming soon", levelcard.TimeLine(planned, default));
-        Assert.Equal("", levelcard.CoinLine(planned, default));
+        Assert.Equal("coming soon", LevelCard.TimeLine(planned, default));
+        Assert.Equal("", LevelCard.CoinLine(planned, default));
         var fresh = Select();
         Assert.Equal("Best -:-- / 0:40", Text(fresh, "ui/grid/level2/face/info/time"));
         Assert.Equal("Coins - / 42", Text(fresh, "ui/grid/level2/face/info/coins"));
@@ -103,7 +104,7 @@ public class LevelSelectTests
         Assert.False(before.Find("ui/closing").ActiveSelf);
 
         var after = Select(rt => { TwoWins(rt); Records.Submit(rt.Settings, 12, 3, 40, 50); });
-        var catalogue = after.Runtime.Scene.Find("catalogue")!.GetComponent<levelcatalogue>()!;
+        var catalogue = after.Runtime.Scene.Find("catalogue")!.GetComponent<LevelCatalogue>()!;
         Assert.Equal(12, catalogue.Last);
         Assert.True(after.Find("ui/closing").ActiveInHierarchy);
         Assert.Equal(catalogue.closing, Text(after, "ui/closing"));

@@ -4,6 +4,8 @@ using Serpentine.Engine.Scene;
 using Serpentine.Engine.UI;
 using Serpentine.Game.core;
 using Serpentine.Game.menus;
+using Serpentine.Game.levelselect;
+using Serpentine.Game.pausing;
 using Serpentine.TestKit;
 
 namespace Serpentine.Game.Tests.Menus;

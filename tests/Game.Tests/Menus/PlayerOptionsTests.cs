@@ -1,5 +1,7 @@
 using Serpentine.Engine.Input;
-using Serpentine.Game.menus;
+using Serpentine.Game.levelselect;
+using Serpentine.Game.progress;
+using Serpentine.Game.pausing;
 using Serpentine.Game.Tests.Levels;
 
 namespace Serpentine.Game.Tests.Menus;
@@ -138,7 +140,7 @@ public class PlayerOptionsTests
         Records.Submit(settings, 2, s1, c1, t1, v1);
         Assert.Equal(new LevelRecord(true, s2, c2, t2, v2), Records.Read(settings, 2));
         var info = new LevelInfo { level = 2, target = 30 };
-        Assert.Equal(v2 < 100, levelcard.TimeLine(info, Records.Read(settings, 2)).EndsWith($" at {v2} %"));
+        Assert.Equal(v2 < 100, LevelCard.TimeLine(info, Records.Read(settings, 2)).EndsWith($" at {v2} %"));
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using Serpentine.Engine.Services;
 using Serpentine.Engine.Storage;
-using Serpentine.Game.menus;
+using Serpentine.Game.progress;
 
 namespace Serpentine.Game.Tests.Menus;
 

@@ -3,7 +3,7 @@
 using Serpentine.Engine.Audio;
 using Serpentine.Engine.Input;
 using Serpentine.Engine.UI;
-using Serpentine.Game.menus;
+using Serpentine.Game.progress;
 using Serpentine.Game.Tests.Levels;
 
 namespace Serpentine.Game.Tests.Menus;

@@ -1,5 +1,6 @@
 using Serpentine.Engine.UI;
-using Serpentine.Game.menus;
+using Serpentine.Game.shop;
+using Serpentine.Game.progress;
 using Serpentine.TestKit;
 using static Serpentine.Game.Tests.Shop.ShopFixture;
 

@@ -2,7 +2,8 @@
 using Serpentine.Engine.Audio;
 using Serpentine.Engine.Scene;
 using Serpentine.Engine.UI;
-using Serpentine.Game.menus;
+using Serpentine.Game.shop;
+using Serpentine.Game.progress;
 using Serpentine.TestKit;
 
 namespace Serpentine.Game.Tests.Shop;

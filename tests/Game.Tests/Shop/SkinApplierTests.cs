@@ -2,7 +2,7 @@ using Serpentine.Engine.Input;
 using Serpentine.Engine.Rendering;
 using Serpentine.Engine.Scene;
 using Serpentine.Game.body;
-using Serpentine.Game.menus;
+using Serpentine.Game.skins;
 using Serpentine.TestKit;
 
 namespace Serpentine.Game.Tests.Shop;

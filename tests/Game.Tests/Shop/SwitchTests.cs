@@ -4,6 +4,10 @@ using Serpentine.Engine.Audio;
 using Serpentine.Engine.Scene;
 using Serpentine.Engine.UI;
 using Serpentine.Game.menus;
+using Serpentine.Game.shop;
+using Serpentine.Game.progress;
+using Serpentine.Game.settings;
+using Serpentine.Game.pausing;
 using Serpentine.TestKit;
 
 namespace Serpentine.Game.Tests.Shop;
@@ -39,7 +43,7 @@ public class SwitchTests
         var (go2, image2, music2) = MusicSwitch(again);
         var other = again.Create("menu-music");
         var otherMusic = other.AddComponent<AudioSource>(a => { a.clip = ShopFixture.Click; a.loop = true; a.playOnAwake = true; });
-        other.AddComponent<musicsetting>();
+        other.AddComponent<MusicSetting>();
         again.Step();
         Assert.False(music2.IsPlaying);
         Assert.False(otherMusic.IsPlaying);

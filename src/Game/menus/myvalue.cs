@@ -1,4 +1,0 @@
-// The price label of a character button of the shop.
-namespace Serpentine.Game.menus;
-
-public class myvalue : ShopPriceLabel<whichoneactive> { }

@@ -1,6 +1,0 @@
-// A marker type with no behaviour; the shop's size buttons carry it.
-using Serpentine.Engine.Scene;
-
-namespace Serpentine.Game.menus;
-
-public class scalebtn : Component { }
