@@ -61,7 +61,7 @@ public static class PlayerOptions
 
     /// <summary>
     /// Puts the stored volumes, the sound switch and the turn key into the engine (at start and whenever one
-    /// changes). Music switched off silences the scenes' music sources themselves (see <see cref="musicsetting"/>).
+    /// changes). Music switched off silences the scenes' music sources themselves (see <see cref="settings.MusicSetting"/>).
     /// </summary>
     public static void Apply(Runtime rt)
     {
