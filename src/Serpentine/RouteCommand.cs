@@ -11,6 +11,7 @@ public static class RouteCommand
         serpentine route build [N ... | --all]       writes content/scenes/N.json and content/replays/N.txt from content/routes/N.json
         serpentine route check [N ... | --all] [--play]   fails when a shipped level differs from what its route generates
                                                     (--play also plays each author run headless and fails one that does not win)
+        serpentine route tidy [N ... | --all]       rewrites content/routes/N.json in the one route layout
         serpentine route print N                    the head's segments, zones, taps and path, as text
         serpentine route draw N [--out FILE.png] [--size PIXELS]   the route from above (default route-N.png)
         serpentine route draw --all [--out FILE.png]                every route in one picture (default routes.png)
@@ -50,7 +51,7 @@ public static class RouteCommand
             stderr.WriteLine("serpentine: route: no content folder (give --content DIR)");
             return Program.BadInput;
         }
-        if (all || levels.Count == 0 && verb is "build" or "check") levels = RouteFiles.Levels(content);
+        if (all || levels.Count == 0 && verb is "build" or "check" or "tidy") levels = RouteFiles.Levels(content);
         if (levels.Count == 0)
         {
             stderr.WriteLine($"serpentine: route {verb}: no level given and no routes in {Path.Combine(content, "routes")}");
@@ -63,6 +64,7 @@ public static class RouteCommand
                 "build" => Build(content, levels, stdout),
                 "check" => Check(content, levels, play, stdout, stderr),
                 "print" => Print(content, levels, stdout),
+                "tidy" => Tidy(content, levels, stdout),
                 "draw" => Draw(content, levels, all || levels.Count > 1, output, size, stdout),
                 _ => Unknown(verb, stderr),
             };
@@ -118,6 +120,17 @@ public static class RouteCommand
         }
         stdout.WriteLine(bad == 0 ? $"routes ok: {levels.Count} level(s) match their routes" : $"{bad} problem(s)");
         return bad == 0 ? Program.Ok : Program.Failed;
+    }
+
+    private static int Tidy(string content, List<int> levels, TextWriter stdout)
+    {
+        foreach (int n in levels)
+        {
+            string path = RouteFiles.RoutePath(content, n);
+            File.WriteAllText(path, RouteJson.Write(RouteFiles.Load(path)));
+            stdout.WriteLine($"tidied {path}");
+        }
+        return Program.Ok;
     }
 
     private static int Print(string content, List<int> levels, TextWriter o)

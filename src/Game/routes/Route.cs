@@ -40,6 +40,8 @@ public sealed class Route
     public List<CameraZone> Cameras = new();
     /// <summary>Hand-placed scene objects, copied into the scene as written (set pieces).</summary>
     public List<JsonObject> Objects = new();
+    /// <summary>Component entries for the camera rig: fields merged into its entry of the same type, other types added.</summary>
+    public List<JsonObject> Camera = new();
 
     /// <summary>Length of the whole route: the goal stands at its end.</summary>
     public float Length
