@@ -34,7 +34,9 @@ public sealed class Route
     /// <summary>Whether the level has the snake's body behind the head (it is optional).</summary>
     public bool Body = true;
     public List<Segment> Segments = new();
-    /// <summary>Distances along the route of checkpoints 1, 2, … (at most nine).</summary>
+    /// <summary>Most checkpoints a level has: the head's triggers are "chkpt1" and "chkpt2".</summary>
+    public const int MaxCheckpoints = 2;
+    /// <summary>Distances along the route of checkpoints 1 and 2.</summary>
     public List<float> Checkpoints = new();
     public List<Placement> Along = new();
     public List<CameraZone> Cameras = new();

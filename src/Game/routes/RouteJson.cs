@@ -90,7 +90,7 @@ public static class RouteJson
             }
         }
         if (r.Segments.Count == 0) throw new RouteException("segments", "a route needs at least one segment");
-        if (r.Checkpoints.Count > 9) throw new RouteException("checkpoints", $"at most 9 checkpoints, not {r.Checkpoints.Count}");
+        if (r.Checkpoints.Count > Route.MaxCheckpoints) throw new RouteException("checkpoints", $"at most {Route.MaxCheckpoints} checkpoints (the head knows \"chkpt1\" and \"chkpt2\"), not {r.Checkpoints.Count}");
         float length = r.Length;
         for (int i = 0; i < r.Checkpoints.Count; i++)
         {

@@ -38,6 +38,7 @@ public class RouteTests
     [InlineData("""{"width": "wide", "segments": [{"length": 4}]}""", "width: expected a number, found the text \"wide\"")]
     [InlineData("""{"edges": "lava", "segments": [{"length": 4}]}""", "edges: \"lava\" is not one of: open, walls, spikes")]
     [InlineData("""{"segments": [{"length": 10}], "checkpoints": [12]}""", "checkpoints[0]: 12 lies beyond the route's end (10)")]
+    [InlineData("""{"segments": [{"length": 10}], "checkpoints": [2, 4, 6]}""", "checkpoints: at most 2 checkpoints")]
     [InlineData("""{"segments": [{"length": 10, "taps": [3, 11]}]}""", "segments[0].taps[1]: 11 lies beyond the segment's length (10)")]
     [InlineData("""{"segments": [{"length": 10}], "along": [{"what": "coin", "segment": 2}]}""", "along[0].segment: the route has segments 0 to 0, not 2")]
     [InlineData("""{"segments": [{"length": 10}], "along": [{"at": 2}]}""", "along[0]: \"what\" is missing")]
