@@ -108,6 +108,7 @@ public static class LevelGenerator
             if (r.Body) Body();
             Hud();
             Objects.Add(new JsonObject { ["template"] = "music" });
+            SoundArea();
             foreach (var o in r.Objects) Objects.Add(o.DeepClone());
         }
 
@@ -585,6 +586,18 @@ public static class LevelGenerator
                     Comp("falo", ("plyr", new JsonObject { ["ref"] = $"seg{BodySegments}" }), ("targetpoint", new JsonObject { ["ref"] = "tail-anchor" }))),
             });
             Objects.Add(new JsonObject { ["template"] = "snake-skin" });
+        }
+
+        // The stretch where the snake hisses (the body's sound looks for one): the middle of the route.
+        private void SoundArea()
+        {
+            float s = length * 0.5f;
+            var course = p.Course(s);
+            Objects.Add(new JsonObject
+            {
+                ["template"] = "snake-sound-area", ["name"] = "hiss", ["position"] = V3(Ground(s) + new Vector3(0f, 1f, 0f)),
+                ["rotation"] = V3(new Vector3(0f, Rf(HeadPath.YawOf(course) + 90f), 0f)), ["scale"] = V3(new Vector3(2f * HalfWidth(s) + 2f, 2f, 10f)),
+            });
         }
 
         private void Hud()
