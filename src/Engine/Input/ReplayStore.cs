@@ -23,7 +23,7 @@ namespace Serpentine.Engine.Input;
 /// banks nothing. Escape ends a playback early.
 /// </para>
 /// </summary>
-public sealed class ReplayStore
+public sealed class ReplayStore : IInputRouter
 {
     public const string FilePrefix = "best-";
     public const string FileSuffix = ".run";
@@ -52,6 +52,7 @@ public sealed class ReplayStore
     {
         this.runtime = runtime;
         runtime.Scenes.Loaded += scene => { if (runScene != null && scene != runScene) EndRun(); };
+        runtime.InputRouter = this;
     }
 
     /// <summary>The data folder the best runs are kept in; null keeps them in memory only.</summary>
@@ -64,8 +65,6 @@ public sealed class ReplayStore
     /// compares wherever its recording has them.
     /// </summary>
     public bool HashChecks { get; set; }
-    /// <summary>The key that acts as a tap off the interface; None means Space and Enter.</summary>
-    public Key TapKey { get; set; }
     /// <summary>A run is going on (recorded or played back).</summary>
     public bool InRun => runScene != null;
     /// <summary>The run going on is a playback of a best run.</summary>
@@ -152,7 +151,7 @@ public sealed class ReplayStore
         }
         int seed = runtime.Random.Range(1, int.MaxValue);
         runtime.Random.Reseed(seed);
-        current = new BestRun { Level = level, Seed = seed, Speed = speed, TapKey = TapKey };
+        current = new BestRun { Level = level, Seed = seed, Speed = speed, TapKey = runtime.TapKey };
         foreach (var kv in runtime.Settings.Values) current.Settings[kv.Key] = kv.Value;
         recorded.Clear();
         current.Poses.Capacity = 8192;
@@ -178,10 +177,9 @@ public sealed class ReplayStore
         current = null;
     }
 
-    /// <summary>Fills this frame's input: the devices (written down during a run) or the run played back; then the tap key's taps.</summary>
-    public void Fill(InputState input, int frame, IInputSource? devices)
+    /// <summary>Fills this frame's input: the devices (written down during a run) or the run played back.</summary>
+    public Key Fill(InputState input, int frame, IInputSource? devices, Key tapKey)
     {
-        Key tapKey = TapKey;
         if (player != null)
         {
             // The devices still count for one thing: Escape leaves the playback.
@@ -189,29 +187,11 @@ public sealed class ReplayStore
             devices?.Fill(deviceScratch, frame);
             if (deviceScratch.GetKeyDown(Key.Escape)) runtime.Scenes.RequestLoad(AfterPlaybackScene);
             player.Fill(input, frame - startFrame);
-            tapKey = current!.TapKey;
+            return current!.TapKey;
         }
-        else
-        {
-            devices?.Fill(input, frame);
-            recorder?.Fill(input, frame - startFrame);
-        }
-        AddTaps(input, tapKey);
-    }
-
-    private static void AddTaps(InputState input, Key tapKey)
-    {
-        // A gamepad's A and right trigger turn whatever key is bound.
-        if (input.GetKeyDown(Key.PadA) || input.GetKeyDown(Key.PadRightTrigger)) input.AddFingerDown(input.PointerPosition, false);
-        if (tapKey != Key.None)
-        {
-            if (input.GetKeyDown(tapKey)) input.AddFingerDown(input.PointerPosition, false);
-            return;
-        }
-        // Alt+Enter belongs to the window (fullscreen), not the game.
-        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
-        if (input.GetKeyDown(Key.Space)) input.AddFingerDown(input.PointerPosition, false);
-        if (!alt && input.GetKeyDown(Key.Enter)) input.AddFingerDown(input.PointerPosition, false);
+        devices?.Fill(input, frame);
+        recorder?.Fill(input, frame - startFrame);
+        return tapKey;
     }
 
     /// <summary>Keeps the head's pose for the ghost (every <see cref="BestRun.PoseEvery"/> frames of a recorded run).</summary>
