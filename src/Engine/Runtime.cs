@@ -23,8 +23,6 @@ public sealed class Runtime
     public ImmediateGui Gui { get; } = new();
     /// <summary>Fullscreen and vsync as the game wants them; a window host applies changes.</summary>
     public WindowSwitches Window { get; } = new();
-    /// <summary>Every level run recorded, the best runs kept and played back.</summary>
-    public ReplayStore Replays => Service(static rt => new ReplayStore(rt));
     /// <summary>The key that acts as a tap off the interface; None means Space and Enter.</summary>
     public Key TapKey { get; set; }
     /// <summary>When set, fills each frame's input in place of <see cref="InputSource"/> (recording or playing back runs).</summary>

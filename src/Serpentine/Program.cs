@@ -2,6 +2,7 @@
 using Serpentine.Engine;
 using Serpentine.Engine.Content;
 using Serpentine.Engine.Input;
+using Serpentine.Game.replays;
 
 namespace Serpentine;
 

@@ -2,10 +2,12 @@
 // data folder, plays a best run back, and turns the tap key into taps off the interface.
 using System.Numerics;
 using System.Text;
+using Serpentine.Engine;
 using Serpentine.Engine.Content;
+using Serpentine.Engine.Input;
 using Serpentine.Engine.Storage;
 
-namespace Serpentine.Engine.Input;
+namespace Serpentine.Game.replays;
 
 /// <summary>
 /// A level's component calls <see cref="BeginRun"/> when the level is built. From then on every frame's input
@@ -36,7 +38,7 @@ public sealed class ReplayStore : IInputRouter
     private readonly Dictionary<string, BestRun?> bests = new(StringComparer.Ordinal);
     private readonly InputState deviceScratch = new();
 
-    private Scene.Scene? runScene;
+    private Engine.Scene.Scene? runScene;
     private int startFrame;
     private InputRecorder? recorder;
     // Room for long runs, so recording a frame allocates nothing; the text is made once, at the goal.
@@ -48,7 +50,10 @@ public sealed class ReplayStore : IInputRouter
     private IReadOnlyDictionary<string, int>? settingsBefore;
     private ISettingsStore? storeBefore;
 
-    public ReplayStore(Runtime runtime)
+    /// <summary>The store of <paramref name="runtime"/> (one per world, made on first use).</summary>
+    public static ReplayStore Of(Runtime runtime) => runtime.Service(static rt => new ReplayStore(rt));
+
+    private ReplayStore(Runtime runtime)
     {
         this.runtime = runtime;
         runtime.Scenes.Loaded += scene => { if (runScene != null && scene != runScene) EndRun(); };
@@ -93,7 +98,7 @@ public sealed class ReplayStore : IInputRouter
     {
         if (bests.TryGetValue(level, out var known)) return known;
         BestRun? run = null;
-        if (Folder != null && Services.SceneManager.IsValidName(level))
+        if (Folder != null && Engine.Services.SceneManager.IsValidName(level))
         {
             var path = PathOf(level);
             try
@@ -123,7 +128,7 @@ public sealed class ReplayStore : IInputRouter
     }
 
     /// <summary>Starts a run of <paramref name="level"/> in <paramref name="scene"/> (called while the level is built).</summary>
-    public void BeginRun(Scene.Scene scene, string level, int speed)
+    public void BeginRun(Engine.Scene.Scene scene, string level, int speed)
     {
         EndRun();
         runScene = scene;

@@ -4,8 +4,9 @@ using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
+using Serpentine.Engine.Input;
 
-namespace Serpentine.Engine.Input;
+namespace Serpentine.Game.replays;
 
 /// <summary>
 /// The file is an input script (so <c>--input-script</c> plays it as well) whose comment lines carry the rest:
