@@ -25,6 +25,8 @@ public sealed class Runtime
     public WindowSwitches Window { get; } = new();
     /// <summary>The key that acts as a tap off the interface; None means Space and Enter.</summary>
     public Key TapKey { get; set; }
+    /// <summary>A line shown on top of every scene until cleared (the player's progress is not being saved, and why).</summary>
+    public string? Notice { get; set; }
     /// <summary>When set, fills each frame's input in place of <see cref="InputSource"/> (recording or playing back runs).</summary>
     public IInputRouter? InputRouter { get; set; }
     /// <summary>Layout, hit testing, button presses and scroll drags of the current scene's canvases.</summary>
@@ -106,6 +108,7 @@ public sealed class Runtime
         // 8. immediate GUI
         Gui.BeginFrame();
         scene.RunGui();
+        if (Notice != null) Gui.Box(new RectF(8f, 8f, MathF.Max(16f, ScreenSize.X - 16f), 32f), Notice);
         // 9. end of frame: destroys, then a requested scene load
         scene.EndOfFrame();
         Scenes.ApplyPending();

@@ -76,6 +76,8 @@ public static class Program
             // Held for the whole run: the folder's lock, and the last save when the run ends.
             using var settings = Engine.Storage.SettingsFile.Attach(runtime, Engine.Storage.DataFolders.DataDir(options.DataDir));
             PlayerSetup.Attach(runtime, settings, options);
+            // The window shows it on top of every scene; a headless run says it here.
+            if (settings.Notice != null) stderr.WriteLine(ErrorText.Line($"serpentine: {settings.Notice}"));
             StartTrace.Mark("settings");
             if (assets == null) return RunHeadless(runtime, options, stdout, stderr);
             // The first scene's files are read and parsed beside the assets.

@@ -6,6 +6,8 @@ using Serpentine.Engine;
 using Serpentine.Engine.Content;
 using Serpentine.Engine.Input;
 using Serpentine.Engine.Storage;
+using Serpentine.Game.body;
+using Serpentine.Game.skins;
 
 namespace Serpentine.Game.replays;
 
@@ -49,6 +51,7 @@ public sealed class ReplayStore : IInputRouter
     private InputScriptPlayer? player;
     private IReadOnlyDictionary<string, int>? settingsBefore;
     private ISettingsStore? storeBefore;
+    private (bool BigSnake, int Scheme) choicesBefore;
 
     /// <summary>The store of <paramref name="runtime"/> (one per world, made on first use).</summary>
     public static ReplayStore Of(Runtime runtime) => runtime.Service(static rt => new ReplayStore(rt));
@@ -101,19 +104,14 @@ public sealed class ReplayStore : IInputRouter
         if (Folder != null && Engine.Services.SceneManager.IsValidName(level))
         {
             var path = PathOf(level);
-            try
+            // Read as the save is: only a regular file with a length, at most MaxFileBytes; anything else is one line.
+            var outcome = BoundedFile.ReadRegular(path, BestRun.MaxFileBytes, out var bytes, out var problem);
+            if (outcome == BoundedFile.Outcome.Read)
             {
-                if (File.Exists(path))
-                {
-                    run = BestRun.TryParse(File.ReadAllText(path), out var problem);
-                    if (run != null && run.Level != level) { run = null; problem = $"it holds a run of level {run?.Level}"; }
-                    if (run == null) runtime.Log.Write($"replay: {path} is ignored: {problem}");
-                }
+                run = BestRun.TryParse(Encoding.UTF8.GetString(bytes), out problem);
+                if (run != null && run.Level != level) { problem = $"it holds a run of level {run.Level}"; run = null; }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                runtime.Log.Write($"replay: {path} is ignored: cannot be read ({e.Message})");
-            }
+            if (run == null && outcome != BoundedFile.Outcome.Absent) runtime.Log.Write($"replay: {path} is ignored: {problem}");
         }
         bests[level] = run;
         return run;
@@ -151,12 +149,16 @@ public sealed class ReplayStore : IInputRouter
             storeBefore = runtime.Settings.Store;
             runtime.Settings.Store = null;
             runtime.Settings.LoadFrom(best.Settings);
+            // The size and colour scheme chosen in the shop live in memory only; the run wears the ones it was recorded with.
+            choicesBefore = (myscale.mazisize, mytexture.i);
+            myscale.mazisize = best.BigSnake;
+            mytexture.i = best.Scheme;
             runtime.Log.Write($"replay: playing the best run of level {level} ({best.Frames} frames)");
             return;
         }
         int seed = runtime.Random.Range(1, int.MaxValue);
         runtime.Random.Reseed(seed);
-        current = new BestRun { Level = level, Seed = seed, Speed = speed, TapKey = runtime.TapKey };
+        current = new BestRun { Level = level, Seed = seed, Speed = speed, TapKey = runtime.TapKey, BigSnake = myscale.mazisize, Scheme = mytexture.i };
         foreach (var kv in runtime.Settings.Values) current.Settings[kv.Key] = kv.Value;
         recorded.Clear();
         current.Poses.Capacity = 8192;
@@ -170,6 +172,7 @@ public sealed class ReplayStore : IInputRouter
         {
             runtime.Settings.LoadFrom(settingsBefore);
             runtime.Settings.Store = storeBefore;
+            (myscale.mazisize, mytexture.i) = choicesBefore;
             runtime.Log.Write($"replay: playback ended, {ChecksMatched} checks matched, {ChecksDiffered} differed");
         }
         player = null;
@@ -254,7 +257,11 @@ public sealed class ReplayStore : IInputRouter
         bests[run.Level] = run;
         if (Folder == null || !CanWrite) return true;
         var path = PathOf(run.Level);
-        try { AtomicFile.Write(path, Encoding.UTF8.GetBytes(run.ToText())); }
+        try
+        {
+            AtomicFile.Write(path, Encoding.UTF8.GetBytes(run.ToText()), keepBackup: true,
+                (odd, what, to) => runtime.Log.Write($"replay: {Path.GetFileName(odd)} was {what}; set aside as {Path.GetFileName(to)}"));
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             runtime.Log.Write($"replay: could not save {path} ({e.Message})");
