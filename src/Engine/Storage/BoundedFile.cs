@@ -21,7 +21,14 @@ public static class BoundedFile
     /// reports no length, so it is refused without being opened; a file that grows past the cap while it is read
     /// is refused as well. <paramref name="problem"/> says why in a few words.
     /// </summary>
-    public static Outcome ReadRegular(string path, long maxBytes, out byte[] bytes, out string problem)
+    public static Outcome ReadRegular(string path, long maxBytes, out byte[] bytes, out string problem) =>
+        ReadRegular(path, maxBytes, allowEmpty: false, out bytes, out problem);
+
+    /// <summary>
+    /// As above; with <paramref name="allowEmpty"/> an empty regular file reads as no bytes. A pipe or a device
+    /// then is told apart by opening it without waiting: a pipe is refused, a device is read up to the cap.
+    /// </summary>
+    public static Outcome ReadRegular(string path, long maxBytes, bool allowEmpty, out byte[] bytes, out string problem)
     {
         bytes = Array.Empty<byte>();
         problem = "";
@@ -41,6 +48,7 @@ public static class BoundedFile
                 problem = target != null && Directory.Exists(target.FullName) ? "a link to a folder" : "a link to nothing";
                 return Outcome.NotAFile;
             }
+            if (target.Length == 0 && allowEmpty) return ReadEmptyOrDevice(target.FullName, maxBytes, out bytes, out problem);
             if (target.Length == 0) { problem = "empty, or not a regular file"; return Outcome.NotAFile; }
             if (target.Length > maxBytes) { problem = "larger than " + Size(maxBytes); return Outcome.NotAFile; }
             var read = ReadAll(target.FullName, maxBytes);
@@ -59,6 +67,18 @@ public static class BoundedFile
         }
     }
 
+    private static Outcome ReadEmptyOrDevice(string path, long maxBytes, out byte[] bytes, out string problem)
+    {
+        bytes = Array.Empty<byte>();
+        problem = "";
+        using var fs = Posix.OpenToReadNow(path) ?? new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+        if (!fs.CanSeek) { problem = "a pipe, not a regular file"; return Outcome.NotAFile; }
+        var read = ReadAll(fs, maxBytes);
+        if (read == null) { problem = "larger than " + Size(maxBytes); return Outcome.NotAFile; }
+        bytes = read;
+        return Outcome.Read;
+    }
+
     private static string Size(long bytes) => bytes >= 1 << 20 ? $"{bytes >> 20} MB" : $"{bytes >> 10} KB";
 
     /// <summary>
@@ -68,6 +88,11 @@ public static class BoundedFile
     public static byte[]? ReadAll(string path, long maxBytes)
     {
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        return ReadAll(fs, maxBytes);
+    }
+
+    private static byte[]? ReadAll(Stream fs, long maxBytes)
+    {
         var bytes = new MemoryStream();
         var buffer = new byte[81920];
         int n;

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 
 namespace Serpentine.Engine.Storage;
 
-internal static class Posix
+public static class Posix
 {
     private const int ReadOnly = 0, WriteOnly = 1;
     // The flag values differ between Linux and macOS.
@@ -38,6 +38,24 @@ internal static class Posix
             Close(fd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    /// <summary>
+    /// Opens <paramref name="path"/> to read without waiting for a writer (a pipe opens at once); null where that
+    /// is not available. The caller tells a pipe by the stream not seeking.
+    /// </summary>
+    public static FileStream? OpenToReadNow(string path)
+    {
+        if (!Available) return null;
+        int fd;
+        try { fd = Open(path, ReadOnly | NonBlock | CloseOnExec); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            throw errno == 13 ? new UnauthorizedAccessException($"Access to the path '{path}' is denied.") : new IOException($"cannot open {path} (error {errno})", errno);
+        }
+        return new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
     }
 
     /// <summary>True when <paramref name="path"/> is a pipe that nothing reads: opening it to write would wait for a reader forever.</summary>
