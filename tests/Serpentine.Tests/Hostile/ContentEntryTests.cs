@@ -10,6 +10,14 @@ public class ContentEntryTests : IDisposable
     private string Content => Path.Combine(game.Temp, "content");
     public void Dispose() => game.Dispose();
 
+    // The text with the list after `key` (brackets matched) replaced by `with`.
+    private static string WithoutList(string text, string key, string with)
+    {
+        int at = text.IndexOf(key, StringComparison.Ordinal) + key.Length, depth = 0, end = at;
+        do { if (text[end] == '[') depth++; else if (text[end] == ']') depth--; end++; } while (depth > 0);
+        return text[..at] + with + text[end..];
+    }
+
     private static void Copy(string from, string to)
     {
         Directory.CreateDirectory(to);
@@ -63,7 +71,7 @@ public class ContentEntryTests : IDisposable
                 Edit("scenes/1.json", t => new Regex("(\"template\": \"snake\"[^\\n]*?\"position\": )\\[[^\\]]*\\]").Replace(t, "$1[3e38, 3e38, -3e38]", 1));
                 break;
             case "\"levels\": null in the level catalogue":
-                Edit("templates/levelcatalogue.json", t => new Regex("\"levels\": \\[").Replace(t, "\"levels\": null, \"unused\": [", 1));
+                Edit("templates/levelcatalogue.json", t => WithoutList(t, "\"levels\": ", "null"));
                 break;
         }
         var r = game.Run(new[] { "validate", "--content", Content }, timeoutMs: 120_000);

@@ -142,7 +142,9 @@ public class DataFolderEntryTests : IDisposable
                 var r = game.Run("--headless", "--scene", "1", "--frames", "30", "--watch");
                 Assert.Equal(0, r.Code);
                 Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(20), "the best run was read whole");
-                Assert.Single(r.Log.Split('\n'), l => l.StartsWith("replay: ", StringComparison.Ordinal) && l.Contains("best-1.run is ignored"));
+                var line = Assert.Single(r.Log.Split('\n'), l => l.StartsWith("replay: ", StringComparison.Ordinal) && l.Contains("best-1.run is ignored"));
+                // Refused for what it is, without being read.
+                Assert.Contains(entry.EndsWith("MB", StringComparison.Ordinal) ? "larger than" : "not a regular file", line);
                 break;
             }
             default: throw new ArgumentException(entry);
