@@ -35,8 +35,8 @@ public static class OddEntry
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = path + BrokenSuffix + stamp;
         for (int n = 1; Exists(target); n++) target = path + BrokenSuffix + stamp + "-" + n;
-        // A real folder moves as a folder; a file, a pipe or a link (even one to a folder) is renamed as it is.
-        if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null) Directory.Move(path, target);
+        // Whatever stands there is renamed itself: a folder with what it holds, a link (to a folder too) as a link.
+        if (Directory.Exists(path)) Directory.Move(path, target);
         else File.Move(path, target);
         return target;
     }
