@@ -213,7 +213,11 @@ def odd_entries(program, rng, n):
             for f in os.listdir(tr.dir):
                 if f.startswith("outside-") or f == "gone":
                     problems.append(f"made {f} outside the data folder")
-            if name.startswith("best-1.run") and not told and not run_intact(tr.path("best-1.run")):
+            if name == "best-1.run" and kind == "unreadable file":
+                # It may hold a better run: left as it is, never written over.
+                os.chmod(tr.path(name), 0o600)
+                if open(tr.path(name), "rb").read() != b"# serpentine best run 1\n": problems.append("the unreadable best run was written over")
+            elif name.startswith("best-1.run") and not told and not run_intact(tr.path("best-1.run")):
                 problems.append("the new best run was not kept")
             code2, out2, err2 = tr.run(["--headless", "--scene", "1", "--frames", "60", "--watch"], as_nobody=nobody)
             if code2 == "hung":

@@ -108,7 +108,8 @@ public sealed class Runtime
         // 8. immediate GUI
         Gui.BeginFrame();
         scene.RunGui();
-        if (Notice != null) Gui.Box(new RectF(8f, 8f, MathF.Max(16f, ScreenSize.X - 16f), 32f), Notice);
+        // Across the top middle, clear of the corners where the scenes keep their counters.
+        if (Notice != null) Gui.Box(new RectF(ScreenSize.X * 0.2f, 8f, ScreenSize.X * 0.6f, 32f), Notice);
         // 9. end of frame: destroys, then a requested scene load
         scene.EndOfFrame();
         Scenes.ApplyPending();

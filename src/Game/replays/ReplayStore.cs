@@ -39,6 +39,7 @@ public sealed class ReplayStore : IInputRouter
     private readonly Runtime runtime;
     private readonly Dictionary<string, BestRun?> bests = new(StringComparer.Ordinal);
     private readonly InputState deviceScratch = new();
+    private readonly HashSet<string> unreadable = new(StringComparer.Ordinal);
 
     private Engine.Scene.Scene? runScene;
     private int startFrame;
@@ -92,6 +93,7 @@ public sealed class ReplayStore : IInputRouter
         Folder = folder;
         CanWrite = canWrite;
         bests.Clear();
+        unreadable.Clear();
     }
 
     public string PathOf(string level) => Path.Combine(Folder ?? "", FilePrefix + level + FileSuffix);
@@ -112,6 +114,8 @@ public sealed class ReplayStore : IInputRouter
                 if (run != null && run.Level != level) { problem = $"it holds a run of level {run.Level}"; run = null; }
             }
             if (run == null && outcome != BoundedFile.Outcome.Absent) runtime.Log.Write($"replay: {path} is ignored: {problem}");
+            // A file the system will not let us read may hold a better run: it is never written over.
+            if (outcome == BoundedFile.Outcome.Unreadable) unreadable.Add(level);
         }
         bests[level] = run;
         return run;
@@ -257,6 +261,11 @@ public sealed class ReplayStore : IInputRouter
         bests[run.Level] = run;
         if (Folder == null || !CanWrite) return true;
         var path = PathOf(run.Level);
+        if (unreadable.Contains(run.Level))
+        {
+            runtime.Log.Write($"replay: {path} cannot be read, so the new best run is kept for this session only");
+            return true;
+        }
         try
         {
             AtomicFile.Write(path, Encoding.UTF8.GetBytes(run.ToText()), keepBackup: true,
