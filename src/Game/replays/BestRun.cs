@@ -1,5 +1,6 @@
 // One recorded run of a level: its input events by level frame, the conditions it ran under, the state
 // hashes at its checkpoints and goal, and the head's poses for a ghost; read from and written to text.
+#nullable enable
 using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;

@@ -1,5 +1,6 @@
 // The runs of levels: records every run's input by level frame, keeps each level's best winning run in the
 // data folder, plays a best run back, and turns the tap key into taps off the interface.
+#nullable enable
 using System.Numerics;
 using System.Text;
 using Serpentine.Engine;
