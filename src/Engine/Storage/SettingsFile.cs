@@ -61,8 +61,6 @@ public sealed class SettingsFile : ISettingsStore, IDisposable
     public string LockPath => Path.Combine(DataDir, LockFileName);
     /// <summary>This copy holds the folder's lock and saves; false: another copy has it, or the folder is unusable.</summary>
     public bool CanWrite => lockStream != null;
-    /// <summary>True while this run's progress reaches the disk (the lock held, settings.json not kept out, no failing save).</summary>
-    public bool Keeping => CanWrite && !keepOut && !failing;
     /// <summary>The values read at start-up (first-run values: empty).</summary>
     public IReadOnlyDictionary<string, int> Loaded { get; private set; } = new Dictionary<string, int>(StringComparer.Ordinal);
     /// <summary>Which file the values came from: settings.json, the backup, or none (first run or both damaged).</summary>

@@ -149,7 +149,7 @@ public sealed class ReplayStore : IInputRouter
             player = new InputScriptPlayer(InputScript.Parse(best.Events)) { ScreenSize = () => runtime.ScreenSize };
             // The run plays with the settings it was recorded with (bank, choices, options), and a watched run
             // changes nothing that is kept: the player's own values come back when it ends.
-            runtime.Settings.SaveIfDirty();
+            runtime.Settings.SaveIfDirty(force: true);
             settingsBefore = new Dictionary<string, int>(runtime.Settings.Values, StringComparer.Ordinal);
             storeBefore = runtime.Settings.Store;
             runtime.Settings.Store = null;
