@@ -48,7 +48,9 @@ def read_save(path):
         return None
 
 def run_intact(path):
-    """True when a best-run file is whole (its sum line matches)."""
+    """True when a best-run file is whole (its sum line matches); a pipe or a device is not opened."""
+    if not os.path.isfile(path) or os.path.getsize(path) == 0:
+        return False
     try:
         text = open(path, encoding="utf-8").read()
     except Exception:
@@ -343,12 +345,15 @@ def kills(program, rng, n):
     return trials, one
 
 def main():
+    global TIMEOUT
     ap = argparse.ArgumentParser()
     ap.add_argument("--program")
     ap.add_argument("--jobs", type=int, default=4)
     ap.add_argument("--seed", type=int, default=1)
     ap.add_argument("--quick", action="store_true", help="fewer random trials")
+    ap.add_argument("--timeout", type=int, default=TIMEOUT, help="seconds before a run counts as hung")
     a = ap.parse_args()
+    TIMEOUT = a.timeout
     program = a.program
     build = None
     if program is None:
