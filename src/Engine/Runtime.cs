@@ -23,8 +23,12 @@ public sealed class Runtime
     public ImmediateGui Gui { get; } = new();
     /// <summary>Fullscreen and vsync as the game wants them; a window host applies changes.</summary>
     public WindowSwitches Window { get; } = new();
-    /// <summary>Every level run recorded, the best runs kept and played back, and the tap key.</summary>
-    public ReplayStore Replays { get; }
+    /// <summary>The key that acts as a tap off the interface; None means Space and Enter.</summary>
+    public Key TapKey { get; set; }
+    /// <summary>A line shown on top of every scene until cleared (the player's progress is not being saved, and why).</summary>
+    public string? Notice { get; set; }
+    /// <summary>When set, fills each frame's input in place of <see cref="InputSource"/> (recording or playing back runs).</summary>
+    public IInputRouter? InputRouter { get; set; }
     /// <summary>Layout, hit testing, button presses and scroll drags of the current scene's canvases.</summary>
     public UiSystem Ui { get; }
     /// <summary>Meshes, textures, materials and clips by name.</summary>
@@ -47,7 +51,17 @@ public sealed class Runtime
         Scenes = new SceneManager(this);
         App = new AppService(this);
         Ui = new UiSystem(this);
-        Replays = new ReplayStore(this);
+    }
+
+    private readonly Dictionary<Type, object> services = new();
+
+    /// <summary>A service of the game's own that belongs to this world, one per runtime, made by <paramref name="create"/> on first use.</summary>
+    public T Service<T>(Func<Runtime, T> create) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var known)) return (T)known;
+        var made = create(this);
+        services[typeof(T)] = made;
+        return made;
     }
 
     /// <summary>Runs one frame of <paramref name="unscaledDt"/> real seconds, in the engine's fixed order: <see cref="Simulate"/>, then <see cref="Draw"/>.</summary>
@@ -66,7 +80,11 @@ public sealed class Runtime
         // 1. input (the layout first, so hit tests see the UI as it stands now)
         Ui.Refresh();
         Input.BeginFrame();
-        Replays.Fill(Input, Clock.FrameCount + 1, InputSource);
+        int frame = Clock.FrameCount + 1;
+        var tapKey = TapKey;
+        if (InputRouter != null) tapKey = InputRouter.Fill(Input, frame, InputSource, tapKey);
+        else InputSource?.Fill(Input, frame);
+        TapKeys.Add(Input, tapKey);
         AfterInput?.Invoke(this);
         // 2. clock
         Clock.BeginFrame(unscaledDt);
@@ -90,6 +108,8 @@ public sealed class Runtime
         // 8. immediate GUI
         Gui.BeginFrame();
         scene.RunGui();
+        // Across the top middle, clear of the corners where the scenes keep their counters.
+        if (Notice != null) Gui.Box(new RectF(ScreenSize.X * 0.2f, 8f, ScreenSize.X * 0.6f, 32f), Notice);
         // 9. end of frame: destroys, then a requested scene load
         scene.EndOfFrame();
         Scenes.ApplyPending();

@@ -1,6 +1,7 @@
 // "format": rewrites the scene and template files in the one layout the content keeps, or with --check lists
 // the files that are not in it (what a test or a pre-commit step runs).
 using Serpentine.Engine.Content;
+using Serpentine.Engine.Storage;
 
 namespace Serpentine;
 
@@ -50,7 +51,10 @@ public static class FormatCommand
             string text, laid;
             try
             {
-                text = File.ReadAllText(file);
+                // Only regular files: a pipe among the content files must not hang the command.
+                if (BoundedFile.ReadRegular(file, ContentSceneSource.MaxFileBytes, out var bytes, out var problem) != BoundedFile.Outcome.Read)
+                    throw new IOException(problem);
+                text = new StreamReader(new MemoryStream(bytes)).ReadToEnd();
                 laid = JsonLayout.Format(text);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)

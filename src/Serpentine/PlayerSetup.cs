@@ -3,6 +3,7 @@
 using Serpentine.Engine;
 using Serpentine.Engine.Storage;
 using Serpentine.Game.progress;
+using Serpentine.Game.replays;
 
 namespace Serpentine;
 

@@ -2,6 +2,7 @@
 using Serpentine.Engine;
 using Serpentine.Engine.Content;
 using Serpentine.Engine.Input;
+using Serpentine.Game.replays;
 
 namespace Serpentine;
 
@@ -68,14 +69,22 @@ public static class Program
         }
         if (options.Command == "validate") return Validate(contentDir, registry.Value, stdout, stderr);
 
+        var dataDir = Engine.Storage.DataFolders.DataDir(options.DataDir);
+        if (OutputFiles.Check(options, dataDir) is { } outputProblem)
+        {
+            stderr.WriteLine(ErrorText.Line($"serpentine: {outputProblem}"));
+            return BadInput;
+        }
         int defaultSeed = options.Headless ? 0 : Environment.TickCount;
         var runtime = GameSetup.CreateRuntime(options, contentDir, registry, defaultSeed, registerAssets: options.Headless);
         try
         {
-            OpenLogFile(runtime, options);
+            OpenLogFile(runtime, options, dataDir, stderr);
             // Held for the whole run: the folder's lock, and the last save when the run ends.
-            using var settings = Engine.Storage.SettingsFile.Attach(runtime, Engine.Storage.DataFolders.DataDir(options.DataDir));
+            using var settings = Engine.Storage.SettingsFile.Attach(runtime, dataDir);
             PlayerSetup.Attach(runtime, settings, options);
+            // The window shows it on top of every scene; a headless run says it here.
+            if (settings.Notice != null) stderr.WriteLine(ErrorText.Line($"serpentine: {settings.Notice}"));
             StartTrace.Mark("settings");
             if (assets == null) return RunHeadless(runtime, options, stdout, stderr);
             // The first scene's files are read and parsed beside the assets.
@@ -263,17 +272,27 @@ public static class Program
     /// <summary>Largest input script read: a recording of hours is a few megabytes.</summary>
     public const int MaxScriptBytes = 64 << 20;
 
-    // Read with a cap, so a device that never ends (a link to /dev/zero) is an error, not the memory filling up.
+    // Only a regular file with a length, read with a cap: a pipe without a writer would wait forever, a device
+    // that never ends (a link to /dev/zero) would fill the memory.
     private static string ReadScript(string path)
     {
-        var bytes = Engine.Storage.BoundedFile.ReadAll(path, MaxScriptBytes) ?? throw new IOException($"larger than {MaxScriptBytes >> 20} MB");
+        var outcome = Engine.Storage.BoundedFile.ReadRegular(path, MaxScriptBytes, allowEmpty: true, out var bytes, out var problem);
+        if (outcome == Engine.Storage.BoundedFile.Outcome.Absent) throw new FileNotFoundException("no such file");
+        if (outcome != Engine.Storage.BoundedFile.Outcome.Read) throw new IOException(problem);
         using var reader = new StreamReader(new MemoryStream(bytes));
         return reader.ReadToEnd();
     }
 
-    private static void OpenLogFile(Runtime runtime, Options options)
+    private static void OpenLogFile(Runtime runtime, Options options, string dataDir, TextWriter stderr)
     {
-        // A log file that cannot be opened says so once and the log stays in memory.
-        runtime.Log.OpenFile(options.LogFile ?? Engine.Storage.DataFolders.LogFile());
+        // A log file that cannot be opened says so once and the log stays in memory. The default one is checked
+        // like a given one: a folder or a pipe in its place must not stop the game.
+        var path = options.LogFile ?? Engine.Storage.DataFolders.LogFile();
+        if (options.LogFile == null && OutputFiles.Problem(path, dataDir) is { } problem)
+        {
+            stderr.WriteLine(ErrorText.Line($"serpentine: log file {path} cannot be opened ({problem}); logging to memory only"));
+            return;
+        }
+        runtime.Log.OpenFile(path);
     }
 }

@@ -43,6 +43,8 @@ public sealed class ContentSceneSource : ISceneSource
 
     /// <summary>Most objects one scene may build, templates included: far above any level, well below running out of memory.</summary>
     public const int DefaultMaxObjects = 100_000;
+    /// <summary>Largest content file read: the biggest level is well under a megabyte.</summary>
+    public const long MaxFileBytes = 32 << 20;
     public int MaxObjects { get; init; } = DefaultMaxObjects;
 
     public bool Exists(string name) => SceneManager.IsValidName(name) && File.Exists(Path.Combine(ScenesDir, name + ".json"));
@@ -62,6 +64,7 @@ public sealed class ContentSceneSource : ISceneSource
             b.ReportParseProblems(display, problems);
             if (root != null) b.BuildScene(display, root);
         }
+        b.ReportErrorsNotListed();
         return new LoadedSceneInfo(name, display, false, into, b, errors.GetRange(start, errors.Count - start));
     }
 
@@ -72,6 +75,7 @@ public sealed class ContentSceneSource : ISceneSource
         var b = new SceneBuilder(this, into, errors);
         string display = TryResolveTemplate(name, out var full, out _) ? DisplayPath(full) : name;
         b.BuildTemplate(name, 0, display, "");
+        b.ReportErrorsNotListed();
         return new LoadedSceneInfo(name, display, true, into, b, errors.GetRange(start, errors.Count - start));
     }
 
@@ -84,6 +88,7 @@ public sealed class ContentSceneSource : ISceneSource
         var root = JsonTree.Parse(json, problems);
         b.ReportParseProblems(displayName, problems);
         if (root != null) b.BuildScene(displayName, root);
+        b.ReportErrorsNotListed();
         return new LoadedSceneInfo(displayName, displayName, false, into, b, errors.GetRange(start, errors.Count - start));
     }
 
@@ -145,6 +150,14 @@ public sealed class ContentSceneSource : ISceneSource
         }
         try
         {
+            // The folder counts as well as the file: scenes/ or templates/ may itself be a link leading elsewhere.
+            var dir = new DirectoryInfo(Path.GetDirectoryName(full)!);
+            var dirTarget = dir.LinkTarget != null ? dir.ResolveLinkTarget(returnFinalTarget: true) : null;
+            if (dirTarget != null && !IsInside(Path.GetFullPath(dirTarget.FullName) + Path.DirectorySeparatorChar))
+            {
+                refusal = $"{what} \"{name}\" refused: {DisplayPath(dir.FullName)} links to {dirTarget.FullName}, outside the content folder";
+                return false;
+            }
             var info = new FileInfo(full);
             var target = info.Exists ? info.ResolveLinkTarget(returnFinalTarget: true) : null;
             if (target != null && !IsInside(Path.GetFullPath(target.FullName)))
@@ -191,7 +204,14 @@ public sealed class ContentSceneSource : ISceneSource
                     return hit.Root;
                 }
             }
-            var bytes = File.ReadAllBytes(full);
+            // Only a regular file with a length, and no bigger than a content file can sensibly be: a pipe would
+            // wait forever, a link to a device would read without end.
+            var outcome = Storage.BoundedFile.ReadRegular(full, MaxFileBytes, out var bytes, out var problem);
+            if (outcome != Storage.BoundedFile.Outcome.Read)
+            {
+                problems = new List<JsonProblem> { new(0, "", outcome == Storage.BoundedFile.Outcome.Absent ? "file not found" : problem) };
+                return null;
+            }
             problems = new List<JsonProblem>();
             var root = JsonTree.Parse(bytes, problems);
             lock (cache) cache[full] = (info.LastWriteTimeUtc, info.Length, root, problems);

@@ -77,6 +77,9 @@ internal sealed partial class SceneBuilder
         var under = Nullable.GetUnderlyingType(t);
         if (v.Kind == JKind.Null)
         {
+            // A list left null would fault the component that walks it; an empty list says "none".
+            if (t.IsArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)))
+                return Fail(scope, v, path, "expected a list ([] for none), not null");
             if (!t.IsValueType || under != null) return true;
             return Fail(scope, v, path, Expected(t));
         }
@@ -105,12 +108,12 @@ internal sealed partial class SceneBuilder
         if (t == typeof(float) || t == typeof(double))
         {
             if (v.Kind == JKind.Number && double.TryParse(v.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d)
-                && (t == typeof(double) ? double.IsFinite(d) : float.IsFinite((float)d)))
+                && (t == typeof(double) ? double.IsFinite(d) : float.IsFinite((float)d)) && Math.Abs(d) <= MaxNumber)
             {
                 value = t == typeof(float) ? (object)(float)d : d;
                 return true;
             }
-            return Fail(scope, v, path, v.Kind == JKind.Number ? $"{v.Text} is out of range" : "expected a number");
+            return Fail(scope, v, path, v.Kind == JKind.Number ? $"{v.Text} is out of range (at most {MaxNumber:0.#e0} either way)" : "expected a number");
         }
         if (t == typeof(Vector2)) { if (!ReadVector(v, 2, scope, path, "expected [x, y]", out var a)) return false; value = new Vector2(a[0], a[1]); return true; }
         if (t == typeof(Vector3)) { if (!ReadVector(v, 3, scope, path, "expected [x, y, z]", out var a)) return false; value = new Vector3(a[0], a[1], a[2]); return true; }
@@ -123,6 +126,7 @@ internal sealed partial class SceneBuilder
         if (t.IsArray && t.GetArrayRank() == 1)
         {
             if (v.Kind != JKind.Array) return Fail(scope, v, path, "expected a list");
+            if (v.Items!.Count > MaxListItems) return Fail(scope, v, path, TooLong(v.Items.Count));
             var elem = t.GetElementType()!;
             var arr = Array.CreateInstance(elem, v.Items!.Count);
             bool ok = true;
@@ -134,6 +138,7 @@ internal sealed partial class SceneBuilder
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         {
             if (v.Kind != JKind.Array) return Fail(scope, v, path, "expected a list");
+            if (v.Items!.Count > MaxListItems) return Fail(scope, v, path, TooLong(v.Items.Count));
             var elem = t.GetGenericArguments()[0];
             var list = (IList)Activator.CreateInstance(t, v.Items!.Count)!;
             bool ok = true;
@@ -147,6 +152,15 @@ internal sealed partial class SceneBuilder
         if (IsPlainData(t) || IsAssetType(t)) return Fail(scope, v, path, Expected(t));
         return Fail(scope, v, path, $"fields of type {t.Name} cannot be set from a scene file");
     }
+
+    /// <summary>Most items a list field may hold: far above any level's routes and poses.</summary>
+    public const int MaxListItems = 100_000;
+    /// <summary>Largest coordinate of a position, size or other vector: the world is a few thousand units across, and far beyond this single floats lose all precision.</summary>
+    public const float MaxCoordinate = 1_000_000f;
+    /// <summary>Largest magnitude of a single number field.</summary>
+    public const double MaxNumber = 1e9;
+
+    private static string TooLong(int n) => $"a list of {n:N0} items; at most {MaxListItems:N0}";
 
     private bool Fail(Scope scope, JNode at, string path, string message)
     {
@@ -193,6 +207,8 @@ internal sealed partial class SceneBuilder
             if (item.Kind != JKind.Number || !float.TryParse(item.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out values[i])
                 || !float.IsFinite(values[i]))
                 return Fail(scope, v, path, expected);
+            if (MathF.Abs(values[i]) > MaxCoordinate)
+                return Fail(scope, v, path, $"{item.Text} is outside the world (at most {MaxCoordinate:N0} either way)");
         }
         return true;
     }

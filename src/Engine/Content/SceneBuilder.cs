@@ -60,12 +60,30 @@ internal sealed partial class SceneBuilder
 
     // ---- errors ----
 
+    /// <summary>Errors listed for one file; past this many they are only counted (a file of a million bad items is one screen, not millions of lines).</summary>
+    public const int MaxErrorsPerFile = 50;
+    private readonly Dictionary<string, int> listedPerFile = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> notListed = new(StringComparer.Ordinal);
+
     private void Error(string file, int line, string path, string message)
     {
+        listedPerFile.TryGetValue(file, out int listed);
+        if (listed >= MaxErrorsPerFile)
+        {
+            notListed[file] = notListed.GetValueOrDefault(file) + 1;
+            return;
+        }
         // Values from the file are quoted in the message; a long one is cut so the line stays readable.
         string text = file + (line > 0 ? ":" + line : "") + ": " + (path.Length > 0 ? ErrorText.Shorten(path) + ": " : "") + ErrorText.Line(message);
         // A template used ten times reports its faults once.
-        if (seen.Add(text)) errors.Add(text);
+        if (seen.Add(text)) { errors.Add(text); listedPerFile[file] = listed + 1; }
+    }
+
+    /// <summary>Adds one line per file whose errors went past <see cref="MaxErrorsPerFile"/>, with the count left out.</summary>
+    internal void ReportErrorsNotListed()
+    {
+        foreach (var (file, n) in notListed) errors.Add($"{file}: {n} more error{(n == 1 ? "" : "s")} not listed");
+        notListed.Clear();
     }
 
     private void Error(Scope s, JNode at, string path, string message) => Error(s.File, at.Line, path, message);

@@ -57,6 +57,11 @@ public sealed class SceneValidator
     public List<string> ValidateAll()
     {
         var errors = new List<string>();
+        // A folder (or a link to one) under a scene's or template's name hides the file the game would load.
+        foreach (var dir in new[] { source.ScenesDir, source.TemplatesDir })
+            if (Directory.Exists(dir))
+                foreach (var odd in Directory.GetDirectories(dir, "*.json"))
+                    errors.Add($"{ContentSceneSource.DisplayPath(odd)}: a folder, not a file");
         foreach (var name in SceneNames()) ValidateScene(name, errors);
         foreach (var name in TemplateNames()) ValidateTemplate(name, errors);
         return errors;

@@ -17,10 +17,25 @@ public sealed class InputScript
 
     private readonly InputEvent[] events;
 
+    /// <summary>Most events one script may hold: hours of play take a few hundred thousand.</summary>
+    public const int MaxEvents = 1_000_000;
+    /// <summary>Bad lines reported one by one; the rest are counted in one more line.</summary>
+    public const int MaxErrorsListed = 20;
+
     public InputScript(IEnumerable<InputEvent> events)
     {
-        // A stable sort by frame: events of one frame keep their written order.
-        this.events = events.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToArray();
+        this.events = events.ToArray();
+        // A stable sort by frame: events of one frame keep their written order. Scripts are nearly always written
+        // in order already, and then nothing is sorted (no copy of millions of events).
+        bool sorted = true;
+        for (int i = 1; i < this.events.Length && sorted; i++) sorted = this.events[i - 1].Frame <= this.events[i].Frame;
+        if (sorted) return;
+        var order = new long[this.events.Length];
+        for (int i = 0; i < order.Length; i++) order[i] = ((long)this.events[i].Frame << 32) | (uint)i;
+        Array.Sort(order);
+        var was = this.events;
+        this.events = new InputEvent[was.Length];
+        for (int i = 0; i < order.Length; i++) this.events[i] = was[(int)(order[i] & 0xFFFFFFFF)];
     }
 
     public IReadOnlyList<InputEvent> Events => events;
@@ -38,23 +53,38 @@ public sealed class InputScript
 
     public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
 
-    /// <summary>Reads a script; every bad line is reported (all of them, not only the first).</summary>
+    /// <summary>
+    /// Reads a script; every bad line is reported (the first <see cref="MaxErrorsListed"/> one by one, the rest
+    /// counted), and a script of more than <see cref="MaxEvents"/> events is refused.
+    /// </summary>
     public static InputScript Parse(string text, string sourceName = "input script")
     {
         var list = new List<InputEvent>();
         var errors = new List<string>();
-        var lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
+        int errorCount = 0;
+        int lineNo = 0;
+        // Line by line over the text, so a script of millions of lines is not copied into as many strings at once.
+        for (int start = 0; start <= text.Length; )
         {
-            string line = lines[i];
-            int hash = line.IndexOf('#');
-            if (hash >= 0) line = line[..hash];
-            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (words.Length == 0) continue;
-            string? error = ParseLine(words, i + 1, out var ev);
-            if (error != null) errors.Add($"{sourceName}:{i + 1}: {error}");
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            var span = text.AsSpan(start, end - start);
+            start = end + 1;
+            lineNo++;
+            int hash = span.IndexOf('#');
+            if (hash >= 0) span = span[..hash];
+            if (span.IsWhiteSpace()) continue;
+            var words = span.ToString().Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            string? error = ParseLine(words, lineNo, out var ev);
+            if (error == null && list.Count >= MaxEvents) error = $"more than {MaxEvents:N0} events; split the script";
+            if (error != null)
+            {
+                if (errorCount++ < MaxErrorsListed) errors.Add($"{sourceName}:{lineNo}: {error}");
+                if (list.Count >= MaxEvents) break;
+            }
             else list.Add(ev);
         }
+        if (errorCount > MaxErrorsListed) errors.Add($"{sourceName}: {errorCount - MaxErrorsListed} more bad lines not listed");
         if (errors.Count > 0) throw new InputScriptException(errors);
         return new InputScript(list);
     }

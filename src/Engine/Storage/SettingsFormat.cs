@@ -47,6 +47,8 @@ public static class SettingsFormat
     {
         values = new Dictionary<string, int>(StringComparer.Ordinal);
         leftOut = 0;
+        // Many editors start a file they save with a UTF-8 byte-order mark; it is not part of the save.
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
         if (bytes.Length == 0) { problem = "empty file"; return false; }
         try
         {

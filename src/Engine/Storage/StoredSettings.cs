@@ -38,9 +38,20 @@ public sealed class StoredSettings
         Dirty = false;
     }
 
-    /// <summary>Persists if anything changed since the last save.</summary>
-    public void SaveIfDirty()
+    private int held;
+
+    /// <summary>
+    /// Keeps the saves back for the next <paramref name="frames"/> calls of <see cref="SaveIfDirty"/> (frames), so
+    /// changes that belong together and come in nearby frames (a win's bank, unlocks and records) reach the disk
+    /// in one save, and the backup is one whole save behind rather than half of one.
+    /// </summary>
+    public void HoldSaves(int frames) => held = Math.Max(held, frames);
+
+    /// <summary>Persists if anything changed since the last save and no hold is on (<paramref name="force"/>: even then, at exit).</summary>
+    public void SaveIfDirty(bool force = false)
     {
+        if (held > 0 && !force) { held--; return; }
+        held = 0;
         if (!Dirty) return;
         Save();
     }

@@ -1,6 +1,7 @@
 // Shows the coin bank ("ScoreKey") on its own text, read again every frame.
 using Serpentine.Engine.Scene;
 using Serpentine.Engine.UI;
+using Serpentine.Game.progress;
 
 namespace Serpentine.Game.collect;
 
@@ -14,7 +15,7 @@ public class scoretext : Component
 
     public override void Update()
     {
-        int bank = Settings.GetInt("ScoreKey");
+        int bank = Progress.Bank(Settings);
         // The text is rebuilt only when the bank changed.
         if (written && bank == shown) return;
         label.text = bank.ToString();

@@ -113,8 +113,7 @@ public partial class plyr
         if (elapsed <= targetTime) scorecount += 60;
         else FindWithTag("cstar3")?.SetActive(false);
 
-        long bank = (long)scorevalue + scorecount + 1;
-        Settings.SetInt(Progress.ScoreKey, (int)System.Math.Clamp(bank, int.MinValue, int.MaxValue));
+        Progress.BankWin(Settings, scorevalue, scorecount);
         animscor = true;
         FindWithTag("wingame")?.SetActive(false);
     }

@@ -40,7 +40,7 @@ public partial class plyr
         coinstrtime = FindWithTag("ccoinstrtim")?.GetComponent<Text>();
         activateWinPanel = FindWithTag("cwinpanel");
         activateWinPanel?.SetActive(false);
-        scorevalue = Settings.GetInt(Progress.ScoreKey, scorevalue);
+        scorevalue = Progress.Bank(Settings, scorevalue);
         digging = 0;
         startTime = Clock.Time;
         // The player's game speed (full speed unless chosen slower in the settings).

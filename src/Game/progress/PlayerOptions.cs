@@ -67,6 +67,6 @@ public static class PlayerOptions
     {
         rt.Audio.MusicVolume = Music(rt.Settings) / 100f;
         rt.Audio.SoundVolume = SoundOn(rt.Settings) ? Sound(rt.Settings) / 100f : 0f;
-        rt.Replays.TapKey = Turn(rt.Settings);
+        rt.TapKey = Turn(rt.Settings);
     }
 }

@@ -81,7 +81,7 @@ public static class Progress
     /// <summary>Writes the first-run value of every key that reads 0, in the fixed order; a second call changes nothing.</summary>
     public static void FirstRun(StoredSettings s, RandomService random)
     {
-        if (s.GetInt(ScoreKey) == 0) s.SetInt(ScoreKey, random.Range(FirstRunBankMin, FirstRunBankEnd));
+        if (s.GetInt(ScoreKey) == 0) SetBank(s, random.Range(FirstRunBankMin, FirstRunBankEnd));
         if (s.GetInt(CharKey(1)) == 0) s.SetInt(CharKey(1), 1);
         if (s.GetInt(SkinKey(15)) == 0) s.SetInt(SkinKey(15), 15);
         if (s.GetInt(ThornKey(1)) == 0) s.SetInt(ThornKey(1), 1);
@@ -98,13 +98,39 @@ public static class Progress
     /// <summary>The loose test of the unlock-everything button: anything but 0 counts as owned.</summary>
     public static bool IsMarked(StoredSettings s, string prefix, int i) => s.GetInt(Key(prefix, i)) != 0;
 
-    public static int Bank(StoredSettings s) => s.GetInt(ScoreKey);
+    // ---- the bank: every read and write of "ScoreKey" goes through here ----
+
+    /// <summary>The coin bank: never below 0 (a save edited by hand may hold less; it reads as 0).</summary>
+    public static int Bank(StoredSettings s) => Math.Max(0, s.GetInt(ScoreKey));
+
+    /// <summary>The bank with a default for an absent key (the head reads it so at level start), never below 0.</summary>
+    public static int Bank(StoredSettings s, int whenAbsent) => Math.Max(0, s.GetInt(ScoreKey, whenAbsent));
+
+    // The one writer: a count of coins from 0 to the largest integer, never wrapping.
+    private static void SetBank(StoredSettings s, long coins) => s.SetInt(ScoreKey, (int)Math.Clamp(coins, 0, int.MaxValue));
 
     /// <summary>Adds coins to the bank; a bank that would pass the largest integer stays at it instead of wrapping negative.</summary>
-    public static void AddToBank(StoredSettings s, int amount)
+    public static void AddToBank(StoredSettings s, int amount) => SetBank(s, (long)Bank(s) + amount);
+
+    /// <summary>Takes <paramref name="price"/> from the bank when it holds that much; false (nothing written) when it does not.</summary>
+    public static bool Pay(StoredSettings s, int price)
     {
-        long v = (long)s.GetInt(ScoreKey) + amount;
-        s.SetInt(ScoreKey, (int)Math.Clamp(v, int.MinValue, int.MaxValue));
+        if (Bank(s) < price) return false;
+        SetBank(s, (long)Bank(s) - price);
+        return true;
+    }
+
+    /// <summary>Frames over which a win's writes (bank, unlocks, records) are gathered into one save.</summary>
+    public const int WinSaveFrames = 10;
+
+    /// <summary>
+    /// The win's payment: the bank read at level start plus the level's score plus one. The unlocks and records
+    /// written in the next few frames go in the same save.
+    /// </summary>
+    public static void BankWin(StoredSettings s, int bankAtStart, int score)
+    {
+        s.HoldSaves(WinSaveFrames);
+        SetBank(s, (long)Math.Max(0, bankAtStart) + score + 1);
     }
 
     /// <summary>
@@ -115,8 +141,7 @@ public static class Progress
     {
         string key = Key(prefix, i);
         if (s.GetInt(key) == i) return PurchaseResult.Chosen;
-        if (s.GetInt(ScoreKey) < price) return PurchaseResult.TooPoor;
-        s.SetInt(ScoreKey, s.GetInt(ScoreKey) - price);
+        if (!Pay(s, price)) return PurchaseResult.TooPoor;
         s.SetInt(key, i);
         return PurchaseResult.Bought;
     }
@@ -142,6 +167,8 @@ public static class Progress
     /// <summary>Reaching the goal of level n opens the next two levels.</summary>
     public static void UnlockAfter(StoredSettings s, int n)
     {
+        // Part of a win: saved together with the bank and the records.
+        s.HoldSaves(WinSaveFrames);
         s.SetInt(LevelKey(n + 1), n + 1);
         s.SetInt(LevelKey(n + 2), n + 2);
     }

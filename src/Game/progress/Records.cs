@@ -37,6 +37,8 @@ public static class Records
     /// </summary>
     public static bool Submit(StoredSettings s, int n, int stars, int coins, int seconds, int speed = 100)
     {
+        // Part of a win: saved together with its bank and unlocks.
+        s.HoldSaves(Progress.WinSaveFrames);
         var best = Read(s, n);
         bool slow = speed < 100;
         // A slowed run never replaces a full-speed record; a full-speed run replaces a slowed one whole.

@@ -11,7 +11,7 @@ public class Ghost : Component
     /// <summary>The ghost's colour; its alpha makes it see-through.</summary>
     public Color tint = new(0.6f, 0.9f, 1f, 0.6f);
 
-    private Engine.Input.BestRun run;
+    private BestRun run;
     private readonly System.Collections.Generic.List<Renderer> renderers = new();
 
     public override void Start()

@@ -25,9 +25,8 @@ public class unlockchar : Component
     public void Pressed()
     {
         temp = Progress.CharKey(i);
-        if (Settings.GetInt(temp) == 0 && Progress.Bank(Settings) >= myvalue)
+        if (Settings.GetInt(temp) == 0 && Progress.Pay(Settings, myvalue))
         {
-            Settings.SetInt(Progress.ScoreKey, Progress.Bank(Settings) - myvalue);
             Settings.SetInt(temp, i);
             WriteChoices();
         }

@@ -218,16 +218,20 @@ public class SettingsFileTests
         rt.Step(Dt);
         var saved = File.ReadAllBytes(dir.File("settings.json"));
 
-        // A folder where the temp file goes makes every save fail.
-        Directory.CreateDirectory(dir.File("settings.json.tmp"));
+        // The data folder taken away and a file in its place makes every save fail.
+        Directory.Move(dir.Path, dir.Path + ".away");
+        File.WriteAllText(dir.Path, "");
         rt.Settings.SetInt("coins", 2);
         rt.Step(30, Dt);
         Assert.True(rt.Settings.Dirty);
         Assert.Contains("could not save", Assert.Single(rt.Log.Lines));
+        Assert.StartsWith(SettingsFile.NoticeStart, rt.Notice);
+        File.Delete(dir.Path);
+        Directory.Move(dir.Path + ".away", dir.Path);
         Assert.Equal(saved, File.ReadAllBytes(dir.File("settings.json")));
 
-        Directory.Delete(dir.File("settings.json.tmp"));
         file.Dispose();
+        Assert.Null(rt.Notice);
         Assert.Contains("saved", rt.Log.Lines[^1]);
         Assert.True(SettingsFormat.TryParse(File.ReadAllBytes(dir.File("settings.json")), out var now, out _));
         Assert.Equal(2, now["coins"]);
@@ -250,17 +254,29 @@ public class SettingsFileTests
     }
 
     [Fact]
-    public void ALockRefusedForAnotherReasonSaysThatReason()
+    public void AnOddLockIsSetAsideAndNothingIsMadeWhereItPointed()
     {
         if (OperatingSystem.IsWindows()) return;
-        using var dir = new TempFolder();
-        // A lock file that links into a folder that is not there cannot be opened, and no other copy holds it.
-        File.CreateSymbolicLink(dir.File(SettingsFile.LockFileName), dir.File("gone/lock"));
-        var rt = new Runtime();
-        using var file = SettingsFile.Attach(rt, dir.Path);
-        Assert.False(file.CanWrite);
-        var line = Assert.Single(rt.Log.Lines);
-        Assert.StartsWith($"settings: cannot lock {dir.Path} (", line);
-        Assert.DoesNotContain("another copy", line);
+        foreach (var odd in new[] { "link to nothing", "link into a missing folder", "folder" })
+        {
+            using var dir = new TempFolder();
+            var lockPath = dir.File(SettingsFile.LockFileName);
+            var pointed = odd == "link to nothing" ? dir.File("outside") : dir.File("gone/lock");
+            if (odd == "folder") Directory.CreateDirectory(lockPath);
+            else File.CreateSymbolicLink(lockPath, pointed);
+            var rt = new Runtime();
+            using (var file = SettingsFile.Attach(rt, dir.Path))
+            {
+                Assert.True(file.CanWrite, odd);
+                Assert.Null(rt.Notice);
+                Assert.Matches("^settings: serpentine.lock was a (link to nothing|folder); set aside as serpentine.lock.broken-", Assert.Single(rt.Log.Lines));
+                rt.Settings.SetInt("coins", 4);
+                rt.Step(Dt);
+            }
+            Assert.False(File.Exists(pointed), odd);
+            Assert.Single(Directory.GetFileSystemEntries(dir.Path, "serpentine.lock.broken-*"));
+            using var again = SettingsFile.Open(dir.Path, new Serpentine.Engine.Services.DebugLog());
+            Assert.Equal(4, again.Loaded["coins"]);
+        }
     }
 }

@@ -1,5 +1,7 @@
 // A window draws after one simulation step, after none (the same state again) or after several: a level's
 // checkpoint and goal hashes must not depend on how its steps fall into drawn frames.
+using Serpentine.Game.replays;
+
 namespace Serpentine.Game.Tests.Levels;
 
 public class DrawPatternTests

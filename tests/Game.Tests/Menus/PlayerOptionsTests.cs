@@ -2,6 +2,7 @@ using Serpentine.Engine.Input;
 using Serpentine.Game.levelselect;
 using Serpentine.Game.progress;
 using Serpentine.Game.pausing;
+using Serpentine.Game.replays;
 using Serpentine.Game.Tests.Levels;
 
 namespace Serpentine.Game.Tests.Menus;

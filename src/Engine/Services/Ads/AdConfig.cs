@@ -34,7 +34,10 @@ public sealed class AdConfig
         if (path == null || !File.Exists(path)) return config;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions
+            // Read like every content file: a pipe or an endless device under the name is a broken file, not a hang.
+            if (Storage.BoundedFile.ReadRegular(path, 1 << 20, out var bytes, out var unread) != Storage.BoundedFile.Outcome.Read)
+            { problem = $"{path}: {unread}; using the default advertising settings"; return config; }
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions
             { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) { problem = $"{path}: expected an object"; return config; }

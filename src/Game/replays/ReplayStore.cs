@@ -1,11 +1,16 @@
 // The runs of levels: records every run's input by level frame, keeps each level's best winning run in the
 // data folder, plays a best run back, and turns the tap key into taps off the interface.
+#nullable enable
 using System.Numerics;
 using System.Text;
+using Serpentine.Engine;
 using Serpentine.Engine.Content;
+using Serpentine.Engine.Input;
 using Serpentine.Engine.Storage;
+using Serpentine.Game.body;
+using Serpentine.Game.skins;
 
-namespace Serpentine.Engine.Input;
+namespace Serpentine.Game.replays;
 
 /// <summary>
 /// A level's component calls <see cref="BeginRun"/> when the level is built. From then on every frame's input
@@ -23,7 +28,7 @@ namespace Serpentine.Engine.Input;
 /// banks nothing. Escape ends a playback early.
 /// </para>
 /// </summary>
-public sealed class ReplayStore
+public sealed class ReplayStore : IInputRouter
 {
     public const string FilePrefix = "best-";
     public const string FileSuffix = ".run";
@@ -35,8 +40,9 @@ public sealed class ReplayStore
     private readonly Runtime runtime;
     private readonly Dictionary<string, BestRun?> bests = new(StringComparer.Ordinal);
     private readonly InputState deviceScratch = new();
+    private readonly HashSet<string> unreadable = new(StringComparer.Ordinal);
 
-    private Scene.Scene? runScene;
+    private Engine.Scene.Scene? runScene;
     private int startFrame;
     private InputRecorder? recorder;
     // Room for long runs, so recording a frame allocates nothing; the text is made once, at the goal.
@@ -47,11 +53,16 @@ public sealed class ReplayStore
     private InputScriptPlayer? player;
     private IReadOnlyDictionary<string, int>? settingsBefore;
     private ISettingsStore? storeBefore;
+    private (bool BigSnake, int Scheme) choicesBefore;
 
-    public ReplayStore(Runtime runtime)
+    /// <summary>The store of <paramref name="runtime"/> (one per world, made on first use).</summary>
+    public static ReplayStore Of(Runtime runtime) => runtime.Service(static rt => new ReplayStore(rt));
+
+    private ReplayStore(Runtime runtime)
     {
         this.runtime = runtime;
         runtime.Scenes.Loaded += scene => { if (runScene != null && scene != runScene) EndRun(); };
+        runtime.InputRouter = this;
     }
 
     /// <summary>The data folder the best runs are kept in; null keeps them in memory only.</summary>
@@ -64,8 +75,6 @@ public sealed class ReplayStore
     /// compares wherever its recording has them.
     /// </summary>
     public bool HashChecks { get; set; }
-    /// <summary>The key that acts as a tap off the interface; None means Space and Enter.</summary>
-    public Key TapKey { get; set; }
     /// <summary>A run is going on (recorded or played back).</summary>
     public bool InRun => runScene != null;
     /// <summary>The run going on is a playback of a best run.</summary>
@@ -85,6 +94,7 @@ public sealed class ReplayStore
         Folder = folder;
         CanWrite = canWrite;
         bests.Clear();
+        unreadable.Clear();
     }
 
     public string PathOf(string level) => Path.Combine(Folder ?? "", FilePrefix + level + FileSuffix);
@@ -94,22 +104,19 @@ public sealed class ReplayStore
     {
         if (bests.TryGetValue(level, out var known)) return known;
         BestRun? run = null;
-        if (Folder != null && Services.SceneManager.IsValidName(level))
+        if (Folder != null && Engine.Services.SceneManager.IsValidName(level))
         {
             var path = PathOf(level);
-            try
+            // Read as the save is: only a regular file with a length, at most MaxFileBytes; anything else is one line.
+            var outcome = BoundedFile.ReadRegular(path, BestRun.MaxFileBytes, out var bytes, out var problem);
+            if (outcome == BoundedFile.Outcome.Read)
             {
-                if (File.Exists(path))
-                {
-                    run = BestRun.TryParse(File.ReadAllText(path), out var problem);
-                    if (run != null && run.Level != level) { run = null; problem = $"it holds a run of level {run?.Level}"; }
-                    if (run == null) runtime.Log.Write($"replay: {path} is ignored: {problem}");
-                }
+                run = BestRun.TryParse(Encoding.UTF8.GetString(bytes), out problem);
+                if (run != null && run.Level != level) { problem = $"it holds a run of level {run.Level}"; run = null; }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                runtime.Log.Write($"replay: {path} is ignored: cannot be read ({e.Message})");
-            }
+            if (run == null && outcome != BoundedFile.Outcome.Absent) runtime.Log.Write($"replay: {path} is ignored: {problem}");
+            // A file the system will not let us read may hold a better run: it is never written over.
+            if (outcome == BoundedFile.Outcome.Unreadable) unreadable.Add(level);
         }
         bests[level] = run;
         return run;
@@ -124,7 +131,7 @@ public sealed class ReplayStore
     }
 
     /// <summary>Starts a run of <paramref name="level"/> in <paramref name="scene"/> (called while the level is built).</summary>
-    public void BeginRun(Scene.Scene scene, string level, int speed)
+    public void BeginRun(Engine.Scene.Scene scene, string level, int speed)
     {
         EndRun();
         runScene = scene;
@@ -142,17 +149,21 @@ public sealed class ReplayStore
             player = new InputScriptPlayer(InputScript.Parse(best.Events)) { ScreenSize = () => runtime.ScreenSize };
             // The run plays with the settings it was recorded with (bank, choices, options), and a watched run
             // changes nothing that is kept: the player's own values come back when it ends.
-            runtime.Settings.SaveIfDirty();
+            runtime.Settings.SaveIfDirty(force: true);
             settingsBefore = new Dictionary<string, int>(runtime.Settings.Values, StringComparer.Ordinal);
             storeBefore = runtime.Settings.Store;
             runtime.Settings.Store = null;
             runtime.Settings.LoadFrom(best.Settings);
+            // The size and colour scheme chosen in the shop live in memory only; the run wears the ones it was recorded with.
+            choicesBefore = (myscale.mazisize, mytexture.i);
+            myscale.mazisize = best.BigSnake;
+            mytexture.i = best.Scheme;
             runtime.Log.Write($"replay: playing the best run of level {level} ({best.Frames} frames)");
             return;
         }
         int seed = runtime.Random.Range(1, int.MaxValue);
         runtime.Random.Reseed(seed);
-        current = new BestRun { Level = level, Seed = seed, Speed = speed, TapKey = TapKey };
+        current = new BestRun { Level = level, Seed = seed, Speed = speed, TapKey = runtime.TapKey, BigSnake = myscale.mazisize, Scheme = mytexture.i };
         foreach (var kv in runtime.Settings.Values) current.Settings[kv.Key] = kv.Value;
         recorded.Clear();
         current.Poses.Capacity = 8192;
@@ -166,6 +177,7 @@ public sealed class ReplayStore
         {
             runtime.Settings.LoadFrom(settingsBefore);
             runtime.Settings.Store = storeBefore;
+            (myscale.mazisize, mytexture.i) = choicesBefore;
             runtime.Log.Write($"replay: playback ended, {ChecksMatched} checks matched, {ChecksDiffered} differed");
         }
         player = null;
@@ -178,10 +190,9 @@ public sealed class ReplayStore
         current = null;
     }
 
-    /// <summary>Fills this frame's input: the devices (written down during a run) or the run played back; then the tap key's taps.</summary>
-    public void Fill(InputState input, int frame, IInputSource? devices)
+    /// <summary>Fills this frame's input: the devices (written down during a run) or the run played back.</summary>
+    public Key Fill(InputState input, int frame, IInputSource? devices, Key tapKey)
     {
-        Key tapKey = TapKey;
         if (player != null)
         {
             // The devices still count for one thing: Escape leaves the playback.
@@ -189,29 +200,11 @@ public sealed class ReplayStore
             devices?.Fill(deviceScratch, frame);
             if (deviceScratch.GetKeyDown(Key.Escape)) runtime.Scenes.RequestLoad(AfterPlaybackScene);
             player.Fill(input, frame - startFrame);
-            tapKey = current!.TapKey;
+            return current!.TapKey;
         }
-        else
-        {
-            devices?.Fill(input, frame);
-            recorder?.Fill(input, frame - startFrame);
-        }
-        AddTaps(input, tapKey);
-    }
-
-    private static void AddTaps(InputState input, Key tapKey)
-    {
-        // A gamepad's A and right trigger turn whatever key is bound.
-        if (input.GetKeyDown(Key.PadA) || input.GetKeyDown(Key.PadRightTrigger)) input.AddFingerDown(input.PointerPosition, false);
-        if (tapKey != Key.None)
-        {
-            if (input.GetKeyDown(tapKey)) input.AddFingerDown(input.PointerPosition, false);
-            return;
-        }
-        // Alt+Enter belongs to the window (fullscreen), not the game.
-        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
-        if (input.GetKeyDown(Key.Space)) input.AddFingerDown(input.PointerPosition, false);
-        if (!alt && input.GetKeyDown(Key.Enter)) input.AddFingerDown(input.PointerPosition, false);
+        devices?.Fill(input, frame);
+        recorder?.Fill(input, frame - startFrame);
+        return tapKey;
     }
 
     /// <summary>Keeps the head's pose for the ghost (every <see cref="BestRun.PoseEvery"/> frames of a recorded run).</summary>
@@ -269,7 +262,16 @@ public sealed class ReplayStore
         bests[run.Level] = run;
         if (Folder == null || !CanWrite) return true;
         var path = PathOf(run.Level);
-        try { AtomicFile.Write(path, Encoding.UTF8.GetBytes(run.ToText())); }
+        if (unreadable.Contains(run.Level))
+        {
+            runtime.Log.Write($"replay: {path} cannot be read, so the new best run is kept for this session only");
+            return true;
+        }
+        try
+        {
+            AtomicFile.Write(path, Encoding.UTF8.GetBytes(run.ToText()), keepBackup: true,
+                (odd, what, to) => runtime.Log.Write($"replay: {Path.GetFileName(odd)} was {what}; set aside as {Path.GetFileName(to)}"));
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             runtime.Log.Write($"replay: could not save {path} ({e.Message})");

@@ -1,11 +1,13 @@
 // One recorded run of a level: its input events by level frame, the conditions it ran under, the state
 // hashes at its checkpoints and goal, and the head's poses for a ghost; read from and written to text.
+#nullable enable
 using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
+using Serpentine.Engine.Input;
 
-namespace Serpentine.Engine.Input;
+namespace Serpentine.Game.replays;
 
 /// <summary>
 /// The file is an input script (so <c>--input-script</c> plays it as well) whose comment lines carry the rest:
@@ -16,6 +18,8 @@ namespace Serpentine.Engine.Input;
 public sealed class BestRun
 {
     public const string FirstLine = "# serpentine best run 1";
+    /// <summary>Largest run file read: a ten-minute run is about 2 MB.</summary>
+    public const long MaxFileBytes = 16 << 20;
     /// <summary>A pose is kept every this many frames; the ghost interpolates between them.</summary>
     public const int PoseEvery = 2;
 
@@ -25,6 +29,10 @@ public sealed class BestRun
     public int Speed { get; init; } = 100;
     /// <summary>The key that turned the snake (None: Space and Enter).</summary>
     public Key TapKey { get; init; }
+    /// <summary>The shop's size switch when the run began (the big snake); kept in memory only, so the run keeps its own.</summary>
+    public bool BigSnake { get; init; }
+    /// <summary>The shop's colour scheme when the run began (0 to 9), kept like the size.</summary>
+    public int Scheme { get; init; }
     /// <summary>Level frames up to and including the one that reached the goal.</summary>
     public int Frames { get; set; }
     public int Coins { get; set; }
@@ -71,6 +79,8 @@ public sealed class BestRun
         sb.Append("# seed ").Append(Seed.ToString(c)).Append('\n');
         sb.Append("# speed ").Append(Speed.ToString(c)).Append('\n');
         sb.Append("# tapkey ").Append(TapKey).Append('\n');
+        sb.Append("# size ").Append(BigSnake ? "big" : "normal").Append('\n');
+        sb.Append("# scheme ").Append(Scheme.ToString(c)).Append('\n');
         sb.Append("# frames ").Append(Frames.ToString(c)).Append('\n');
         sb.Append("# coins ").Append(Coins.ToString(c)).Append('\n');
         sb.Append("# seconds ").Append(Seconds.ToString("R", c)).Append('\n');
@@ -101,7 +111,8 @@ public sealed class BestRun
         var body = text[..sumAt];
         if (text[(sumAt + 6)..].Trim() != Sum(body)) { problem = "its checksum does not match"; return null; }
 
-        string level = ""; int seed = 0, speed = 100, frames = 0, coins = 0; float seconds = 0; Key tapKey = Key.None;
+        // A file from before size and scheme were kept ran with the defaults unless the shop was used.
+        string level = ""; int seed = 0, speed = 100, frames = 0, coins = 0, scheme = 0; float seconds = 0; Key tapKey = Key.None; bool big = false;
         var checks = new List<(string, int, string)>();
         var poses = new List<(Vector3, Quaternion)>();
         var settings = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -119,6 +130,8 @@ public sealed class BestRun
                 case "seed": ok = int.TryParse(w[2], NumberStyles.AllowLeadingSign, c, out seed); break;
                 case "speed": ok = int.TryParse(w[2], NumberStyles.None, c, out speed); break;
                 case "tapkey": ok = Enum.TryParse(w[2], out tapKey); break;
+                case "size": ok = w[2] is "big" or "normal"; big = w[2] == "big"; break;
+                case "scheme": ok = int.TryParse(w[2], NumberStyles.AllowLeadingSign, c, out scheme); break;
                 case "frames": ok = int.TryParse(w[2], NumberStyles.None, c, out frames); break;
                 case "coins": ok = int.TryParse(w[2], NumberStyles.None, c, out coins); break;
                 case "seconds": ok = float.TryParse(w[2], NumberStyles.Float, c, out seconds); break;
@@ -144,7 +157,7 @@ public sealed class BestRun
         try { InputScript.Parse(events.ToString()); }
         catch (InputScriptException e) { problem = e.Errors.Count > 0 ? e.Errors[0] : "bad events"; return null; }
         if (level.Length == 0 || frames < 1) { problem = "it names no level or no frames"; return null; }
-        var run = new BestRun { Level = level, Seed = seed, Speed = speed, TapKey = tapKey, Frames = frames, Coins = coins, Seconds = seconds, Events = events.ToString() };
+        var run = new BestRun { Level = level, Seed = seed, Speed = speed, TapKey = tapKey, BigSnake = big, Scheme = scheme, Frames = frames, Coins = coins, Seconds = seconds, Events = events.ToString() };
         run.Checks.AddRange(checks);
         run.Poses.AddRange(poses);
         foreach (var kv in settings) run.Settings[kv.Key] = kv.Value;
