@@ -61,7 +61,9 @@ public sealed class DesktopHost
         }
         // Escape belongs to the game.
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply();
         PressQueue.Install();
+        runtime.Log.Write(PressQueue.Hooked ? "input: every press kept (taken as it arrives)" : "input: presses polled once a drawn frame (a click let go within one frame is missed)");
         Raylib.SetWindowMinSize(320, 180);
         FitLargestMonitor(err);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
