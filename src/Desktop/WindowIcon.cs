@@ -39,23 +39,27 @@ public static unsafe class WindowIcon
         return px;
     }
 
-    /// <summary>Gives the open window its icon (macOS takes the icon from the app bundle instead).</summary>
-    public static void Apply()
+    /// <summary>The window's icons, painted on another thread while the window opens (none on macOS, which takes the app bundle's).</summary>
+    public static Task<byte[][]> PaintForWindow() => OperatingSystem.IsMacOS()
+        ? Task.FromResult(Array.Empty<byte[]>())
+        : Task.Run(() => Array.ConvertAll(WindowSizes, Paint));
+
+    /// <summary>Gives the open window the icons <see cref="PaintForWindow"/> painted.</summary>
+    public static void Apply(Task<byte[][]> painted)
     {
-        if (OperatingSystem.IsMacOS()) return;
-        var pixels = new byte[WindowSizes.Length][];
-        var handles = new GCHandle[WindowSizes.Length];
-        var images = stackalloc Image[WindowSizes.Length];
+        var pixels = painted.GetAwaiter().GetResult();
+        if (pixels.Length == 0) return;
+        var handles = new GCHandle[pixels.Length];
+        var images = stackalloc Image[pixels.Length];
         try
         {
-            for (int i = 0; i < WindowSizes.Length; i++)
+            for (int i = 0; i < pixels.Length; i++)
             {
-                pixels[i] = Paint(WindowSizes[i]);
                 handles[i] = GCHandle.Alloc(pixels[i], GCHandleType.Pinned);
                 images[i] = ImageOf(pixels[i], WindowSizes[i], (void*)handles[i].AddrOfPinnedObject());
             }
             // The window library copies the pixels: they can go once it returns.
-            Raylib.SetWindowIcons(images, WindowSizes.Length);
+            Raylib.SetWindowIcons(images, pixels.Length);
         }
         finally
         {
