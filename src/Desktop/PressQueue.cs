@@ -1,8 +1,8 @@
 // Every key, primary-button and gamepad-button press of the window, in arrival order, however short: the
 // window library only compares held states once a drawn frame, so a press released within the same frame
-// would be lost. Key and button presses are taken, on Linux, from the windowing layer's callbacks (chained in
-// front of the window library's own), on Windows from the window's message stream (WindowMessages); where
-// neither can be reached (macOS), from the window library's key queue and its once-a-frame button state.
+// would be lost. Key and button presses are taken, on Linux and macOS, from the windowing layer's callbacks
+// (chained in front of the window library's own), on Windows from the window's message stream (WindowMessages);
+// where neither can be reached, from the window library's key queue and its once-a-frame button state.
 // Gamepads have no callbacks: their presses are polled once a drawn frame.
 // The presses wait in a buffer for the next simulation step, which may come a drawn frame later.
 using System.Numerics;
@@ -61,14 +61,14 @@ public static unsafe class PressQueue
             hooked = messages = WindowMessages.Install((nint)Raylib.GetWindowHandle());
             return;
         }
-        if (OperatingSystem.IsLinux()) hooked = HookCallbacks();
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) hooked = HookCallbacks();
     }
 
-    // The windowing layer is linked into the Linux library privately: its functions are found in the file's symbol table.
+    // The windowing layer is linked into the Linux and macOS libraries privately: its functions are found in the file's symbol table.
     private static bool HookCallbacks()
     {
         var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-        var found = ElfSymbols.Find(NativeLibrary.GetExport(lib, "InitWindow"), "InitWindow",
+        var found = NativeSymbols.Find(NativeLibrary.GetExport(lib, "InitWindow"), "InitWindow",
             "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetKeyCallback");
         if (found == null) return false;
         window = ((delegate* unmanaged[Cdecl]<nint>)found[0])();
