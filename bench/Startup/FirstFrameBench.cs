@@ -2,6 +2,7 @@
 // frame as the last (--frames 1), after one launch that is not counted (it warms the file cache and makes the
 // settings folder), and prints each launch's start-up steps, the median of each, and the whole process.
 // The program marks its steps on standard error when SERPENTINE_START_TRACE=1 (see src/Serpentine/StartTrace.cs).
+// A Windows build (a PROGRAM ending in .exe) is started through wine on other systems, with its paths as Z:\ paths.
 using System.Diagnostics;
 using System.Globalization;
 using Serpentine.Desktop;
@@ -74,9 +75,12 @@ public static class FirstFrameBench
     // The steps the program marked, in milliseconds from the moment it was started, then "process-end".
     private static List<(string Step, double Ms)>? Launch(string program, string scene, string dataDir, out string problem)
     {
-        var psi = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "--scene", scene, "--frames", "1", "--mute", "--no-vsync", "--offline", "--data-dir", dataDir,
-                     "--log-file", Path.Combine(dataDir, "serpentine.log") })
+        bool wine = !OperatingSystem.IsWindows() && program.EndsWith(".exe", StringComparison.OrdinalIgnoreCase);
+        string Local(string path) => wine ? "Z:" + path.Replace('/', '\\') : path;
+        var psi = new ProcessStartInfo(wine ? "wine" : program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        if (wine) psi.ArgumentList.Add(program);
+        foreach (var a in new[] { "--scene", scene, "--frames", "1", "--mute", "--no-vsync", "--offline", "--data-dir", Local(dataDir),
+                     "--log-file", Local(Path.Combine(dataDir, "serpentine.log")) })
             psi.ArgumentList.Add(a);
         psi.Environment[StartTraceVariable] = "1";
         double started = UnixMs();

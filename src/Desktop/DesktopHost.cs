@@ -40,6 +40,7 @@ public sealed class DesktopHost
     {
         var err = options.ErrorOutput ?? Console.Error;
         var preparing = options.Prepare is { } prepare ? Task.Run(prepare) : null;
+        var icons = WindowIcon.PaintForWindow();
         if (!DisplayCheck.Available(out var why))
         {
             if (preparing != null && !preparing.GetAwaiter().GetResult()) return PreparationFailedExitCode;
@@ -61,7 +62,9 @@ public sealed class DesktopHost
         }
         // Escape belongs to the game.
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply(icons);
         PressQueue.Install();
+        runtime.Log.Write(PressQueue.Hooked ? "input: every press kept (taken as it arrives)" : "input: presses polled once a drawn frame (a click let go within one frame is missed)");
         Raylib.SetWindowMinSize(320, 180);
         FitLargestMonitor(err);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();

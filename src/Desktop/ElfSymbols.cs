@@ -1,54 +1,14 @@
-// Finds functions of a loaded shared library that it does not export, from the library file's own symbol
-// table: the window library links its windowing layer in privately, and the press callbacks live there.
-using System.Runtime.InteropServices;
-using System.Text;
-
+// The symbol table of a Linux library file (ELF): where each named function sits, from the file's start.
 namespace Serpentine.Desktop;
 
-internal static unsafe partial class ElfSymbols
+internal static class ElfSymbols
 {
-    [StructLayout(LayoutKind.Sequential)]
-    private struct DlInfo
-    {
-        public nint FileName, FileBase, SymbolName, SymbolAddress;
-    }
-
-    [LibraryImport("libc.so.6", EntryPoint = "dladdr")]
-    private static partial int DlAddr(nint address, out DlInfo info);
-
     /// <summary>
-    /// The addresses of <paramref name="names"/> in the library that holds <paramref name="exported"/> (an
-    /// exported function of it, named <paramref name="exportedName"/>), or null when the file has no symbol
-    /// table, a name is missing, or the exported function is not where its table entry says (a mismatch means
-    /// the addresses cannot be trusted). Linux only.
+    /// Fills <paramref name="values"/> with the offsets of the <paramref name="wanted"/> names (ASCII) from the
+    /// library's load address; false unless every name was found. ELF64, little-endian: the section headers,
+    /// the full symbol table (SHT_SYMTAB) and its string table.
     /// </summary>
-    public static nint[]? Find(nint exported, string exportedName, params string[] names)
-    {
-        if (!OperatingSystem.IsLinux() || exported == 0) return null;
-        try
-        {
-            if (DlAddr(exported, out var info) == 0 || info.FileName == 0) return null;
-            var path = Marshal.PtrToStringUTF8(info.FileName);
-            if (path == null || !File.Exists(path)) return null;
-            var wanted = new byte[names.Length + 1][];
-            wanted[0] = Encoding.ASCII.GetBytes(exportedName);
-            for (int i = 0; i < names.Length; i++) wanted[i + 1] = Encoding.ASCII.GetBytes(names[i]);
-            var values = new ulong[wanted.Length];
-            if (!ReadSymbols(File.ReadAllBytes(path), wanted, values)) return null;
-            if (info.FileBase + (nint)values[0] != exported) return null;
-            var result = new nint[names.Length];
-            for (int i = 0; i < names.Length; i++) result[i] = info.FileBase + (nint)values[i + 1];
-            return result;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException
-            or EntryPointNotFoundException or ArgumentException or IndexOutOfRangeException)
-        {
-            return null;
-        }
-    }
-
-    // ELF64, little-endian: the section headers, the full symbol table (SHT_SYMTAB) and its string table.
-    private static bool ReadSymbols(byte[] file, byte[][] wanted, ulong[] values)
+    public static bool Read(byte[] file, byte[][] wanted, ulong[] values)
     {
         var f = file.AsSpan();
         if (f.Length < 64 || f[0] != 0x7F || f[1] != (byte)'E' || f[2] != (byte)'L' || f[3] != (byte)'F' || f[4] != 2 || f[5] != 1) return false;

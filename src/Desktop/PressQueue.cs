@@ -1,8 +1,9 @@
 // Every key, primary-button and gamepad-button press of the window, in arrival order, however short: the
 // window library only compares held states once a drawn frame, so a press released within the same frame
-// would be lost. Key and button presses are taken from the windowing layer's callbacks (chained in front of
-// the window library's own); where those cannot be reached, from the window library's key queue and its
-// once-a-frame button state. Gamepads have no callbacks: their presses are polled once a drawn frame.
+// would be lost. Key and button presses are taken, on Linux and macOS, from the windowing layer's callbacks
+// (chained in front of the window library's own), on Windows from the window's message stream (WindowMessages);
+// where neither can be reached, from the window library's key queue and its once-a-frame button state.
+// Gamepads have no callbacks: their presses are polled once a drawn frame.
 // The presses wait in a buffer for the next simulation step, which may come a drawn frame later.
 using System.Numerics;
 using System.Runtime.CompilerServices;
@@ -37,13 +38,13 @@ public static unsafe class PressQueue
     private const int ActionPress = 1, ModAlt = 0x4, PrimaryButton = 0;
 
     private static readonly PressBuffer buffer = new();
-    private static bool hooked, installed;
+    private static bool hooked, installed, messages;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previousMouse;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> previousKey;
     private static nint window;
     private static delegate* unmanaged[Cdecl]<nint, nint, nint> setMouse, setKey;
 
-    /// <summary>True when presses come from the callbacks (none lost), false when from the once-a-frame fallback.</summary>
+    /// <summary>True when presses come from the callbacks or the window's messages (none lost), false when from the once-a-frame fallback.</summary>
     public static bool Hooked => hooked;
 
     /// <summary>This simulation step's presses, oldest first (valid until the next <see cref="NextStep"/>).</summary>
@@ -54,18 +55,29 @@ public static unsafe class PressQueue
     {
         buffer.Clear();
         installed = true;
-        hooked = false;
+        hooked = messages = false;
+        if (OperatingSystem.IsWindows())
+        {
+            hooked = messages = WindowMessages.Install((nint)Raylib.GetWindowHandle());
+            return;
+        }
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) hooked = HookCallbacks();
+    }
+
+    // The windowing layer is linked into the Linux and macOS libraries privately: its functions are found in the file's symbol table.
+    private static bool HookCallbacks()
+    {
         var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-        var found = ElfSymbols.Find(NativeLibrary.GetExport(lib, "InitWindow"), "InitWindow",
+        var found = NativeSymbols.Find(NativeLibrary.GetExport(lib, "InitWindow"), "InitWindow",
             "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetKeyCallback");
-        if (found == null) return;
+        if (found == null) return false;
         window = ((delegate* unmanaged[Cdecl]<nint>)found[0])();
-        if (window == 0) return;
+        if (window == 0) return false;
         setMouse = (delegate* unmanaged[Cdecl]<nint, nint, nint>)found[1];
         setKey = (delegate* unmanaged[Cdecl]<nint, nint, nint>)found[2];
         previousMouse = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setMouse(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
         previousKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)setKey(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
-        hooked = true;
+        return true;
     }
 
     /// <summary>Gives the window library its callbacks back; call before the window closes.</summary>
@@ -74,6 +86,7 @@ public static unsafe class PressQueue
         installed = false;
         if (!hooked) return;
         hooked = false;
+        if (messages) { WindowMessages.Uninstall(); return; }
         setMouse(window, (nint)previousMouse);
         setKey(window, (nint)previousKey);
     }
@@ -101,7 +114,7 @@ public static unsafe class PressQueue
         buffer.NextStep();
     }
 
-    private static void Add(in Press p) => buffer.Add(p);
+    internal static void Add(in Press p) => buffer.Add(p);
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnMouseButton(nint w, int button, int action, int mods)
