@@ -35,7 +35,8 @@ public class WatchBest : Component
     {
         var name = Level;
         if (!Runtime.Replays.RequestPlayback(name)) return;
-        Clock.TimeScale = PlayerOptions.RunningScale(Runtime);
+        // The level's head sets the run's own game speed as it starts; nothing carries a slow motion in.
+        Clock.TimeScale = 1f;
         App.LoadScene(name);
     }
 }
