@@ -23,7 +23,6 @@ public class timera : Component
     // Runs while the switch is still off (it is switched on by its first press), so the button says what it does.
     public override void Awake()
     {
-        label = GameObject.GetComponentInChildren<Text>();
         if (GameObject.GetComponent<UIRect>() != null) caption = MakeCaption();
         ShowState();
     }
@@ -49,6 +48,8 @@ public class timera : Component
     private void ShowState()
     {
         float s = Clock.TimeScale;
+        // The button's own label (its children may not be built yet when it wakes).
+        label ??= Label();
         SetText(label, hihi ? GoLabel : SlowLabel);
         SetText(caption, hihi ? (s == 0f ? StoppedCaption : SlowingCaption) : s == 1f || !Enabled ? IdleCaption : RecoveringCaption);
     }
@@ -57,6 +58,17 @@ public class timera : Component
     private static void SetText(Text t, string s)
     {
         if (t != null && !ReferenceEquals(t.text, s)) t.text = s;
+    }
+
+    private Text Label()
+    {
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var text = t.GetChild(i).GameObject.GetComponent<Text>();
+            if (text != null && text != caption) return text;
+        }
+        return null;
     }
 
     private Text MakeCaption()

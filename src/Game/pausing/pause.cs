@@ -34,6 +34,9 @@ public class pause : Component
 
     public override void Update()
     {
+        // Something that eased the time scale later in the frame the pause began (the slow-motion switch) does
+        // not take the mark away.
+        if (Paused && Clock.TimeScale != PausedScale) Clock.TimeScale = PausedScale;
         if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.PadStart)) Pressed();
         else if (Input.GetKeyDown(Key.WindowUnfocused) && !Paused) Pressed();
     }

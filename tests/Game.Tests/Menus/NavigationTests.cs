@@ -183,13 +183,15 @@ public class NavigationTests
     [Theory]
     [InlineData(0.5f)]
     [InlineData(0f)]
-    public void PauseWhileSlowedResumes(float scale)
+    public void APauseDuringSlowMotionPausesAndGivesTheSlowScaleBack(float scale)
     {
         var p = new PauseLevel(0);
         p.W.Step();
         p.W.TimeScale = scale;
         p.Button.Press();
-        Assert.Equal(1f, p.W.TimeScale);
+        Assert.Equal((0.99f, true), (p.W.TimeScale, p.W.Runtime.Pace.Paused));
+        p.Button.Press();
+        Assert.Equal((scale, false), (p.W.TimeScale, p.W.Runtime.Pace.Paused));
         Assert.All(p.Models, m => Assert.True(m.ActiveSelf));
     }
 
