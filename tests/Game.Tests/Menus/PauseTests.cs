@@ -32,7 +32,7 @@ public class PauseTests
         float time = run.Runtime.Clock.Time;
         run.Step(300);
         Assert.Equal(pause.PausedScale, run.Runtime.Clock.TimeScale);
-        Assert.True(run.Named("resume").ActiveInHierarchy, "the pause panel");
+        Assert.True(run.Named("paused-resume").ActiveInHierarchy, "the pause panel");
         // Taps while paused turn nothing.
         bool heading = head.onoff;
         run.Press(Key.Space);
@@ -46,7 +46,7 @@ public class PauseTests
         run.Step(2);
         Assert.False(run.Runtime.Pace.Paused);
         Assert.Equal(1f, run.Runtime.Clock.TimeScale);
-        Assert.False(run.Named("resume").ActiveInHierarchy);
+        Assert.False(run.Named("paused-resume").ActiveInHierarchy);
         // The author's taps still land at their frames: the pause took no frame of the run.
         run.StepUntil(() => head.rote, 6000, "the win");
         Assert.Empty(run.Returns);
@@ -65,7 +65,7 @@ public class PauseTests
         var head = run.Head!;
         run.Press(Key.PadStart);
         run.Step(2);
-        Assert.Equal(run.Named("resume"), run.Runtime.Ui.Focus.Focused);
+        Assert.Equal(run.Named("paused-resume"), run.Runtime.Ui.Focus.Focused);
         for (int i = 0; i < downs; i++) { run.Press(Key.Down); run.Step(2); }
         run.Press(Key.Enter);
         run.Step(3);
@@ -88,7 +88,7 @@ public class PauseTests
         run.Hold(Key.WindowUnfocused, false);
         run.Step(2);
         Assert.True(run.Runtime.Pace.Paused, "getting the focus back leaves the pause to the player");
-        run.Click(run.Named("resume"));
+        run.Click(run.Named("paused-resume"));
         Assert.False(run.Runtime.Pace.Paused);
         // The pause button itself pauses too.
         run.Click(run.Runtime.Scene.FindWithTag("cpause")!);

@@ -40,9 +40,9 @@ public class PlayerOptionsTests
         var pause = run.Runtime.Scene.FindWithTag("cpause")!.GetComponent<pause>()!;
         pause.Pressed();
         Assert.Equal(pause.PausedScale, run.Runtime.Clock.TimeScale);
-        Assert.False(run.Named("resume").ActiveInHierarchy);
+        Assert.False(run.Named("paused-resume").ActiveInHierarchy);
         run.Step();
-        Assert.True(run.Named("resume").ActiveInHierarchy, "the pause panel's resume button");
+        Assert.True(run.Named("paused-resume").ActiveInHierarchy, "the pause panel's resume button");
         pause.Pressed();
         Assert.Equal((1f, 0.85f), (run.Runtime.Clock.TimeScale, run.Runtime.Pace.Speed));
     }
@@ -56,7 +56,7 @@ public class PlayerOptionsTests
         run.Press(Key.PadStart);
         run.Step(2);
         Assert.Equal(pause.PausedScale, clock.TimeScale);
-        Assert.True(run.Named("resume").ActiveInHierarchy, "the pause panel");
+        Assert.True(run.Named("paused-resume").ActiveInHierarchy, "the pause panel");
         run.Press(Key.PadStart);
         run.Step(2);
         Assert.Equal(1f, clock.TimeScale);
