@@ -231,8 +231,26 @@ public class NavigationTests
     }
 
     [Fact]
-    public void StorePageDefaultIsANeutralWebAddress()
+    public void TheStorePageIsTheConfiguredAddress()
     {
-        Assert.True(Serpentine.Engine.Services.AppService.IsWebAddress(new openurl().address));
+        // The shipped configuration names a real web address, not a placeholder.
+        var shipped = Serpentine.Engine.Services.Ads.AdConfig.Load(Path.Combine(Serpentine.Game.Tests.Levels.LevelRun.ContentDir, "ads.json"), out var problem);
+        Assert.Equal("", problem);
+        Assert.True(Serpentine.Engine.Services.AppService.IsWebAddress(shipped.StorePage), shipped.StorePage);
+        Assert.DoesNotContain("example.", shipped.StorePage);
+
+        var w = new TestWorld();
+        w.Runtime.App.UrlOpener = _ => { };
+        Serpentine.Engine.Services.Ads.AdService.Configure(w.Runtime, shipped);
+        var go = w.Create("store");
+        var button = go.AddComponent<Button>();
+        go.AddComponent<openurl>();
+        button.Press();
+        Assert.Equal(new[] { shipped.StorePage }, w.Runtime.App.OpenedUrls);
+        // With none configured a press only says so.
+        Serpentine.Engine.Services.Ads.AdService.Configure(w.Runtime, new());
+        button.Press();
+        Assert.Single(w.Runtime.App.OpenedUrls);
+        Assert.Contains(w.Log, l => l.Contains("no address is configured"));
     }
 }
