@@ -32,6 +32,7 @@ public class PauseAction : Component
 
     private void Leave(string sceneName)
     {
+        Log.Write("pause panel: " + action + " (scene \"" + sceneName + "\")");
         Runtime.Pace.Paused = false;
         Clock.TimeScale = 1f;
         App.LoadScene(sceneName);

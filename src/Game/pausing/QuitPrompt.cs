@@ -34,6 +34,7 @@ public class QuitPrompt : Component
 
     private void Show(bool on)
     {
+        if (on && !Open) Log.Write("quit: asked");
         Open = on;
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.SetActive(on);

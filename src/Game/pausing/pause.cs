@@ -57,6 +57,7 @@ public class pause : Component
         Clock.TimeScale = PausedScale;
         Runtime.Pace.Paused = true;
         if (gb != null) gb.Transform.Rotation = Frame.FromEuler(0f, 0f, 0f);
+        LogState("paused");
     }
 
     public void Resume()
@@ -66,6 +67,15 @@ public class pause : Component
         Clock.TimeScale = resumeScale;
         Character(Progress.ChosenCharacter(Settings))?.SetActive(true);
         if (gb != null) gb.Transform.Rotation = Frame.FromEuler(0f, -90f, 0f);
+        LogState("resumed");
+    }
+
+    // One line a press (never per frame): what a player or a test waiting on the log can go by.
+    private void LogState(string what)
+    {
+        var p = FindWithTag("Player")?.Transform.Position ?? default;
+        Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"pause: {what} at frame {Clock.FrameCount}, game time {Clock.Time:F3} s, head at ({p.X:F3}, {p.Y:F3}, {p.Z:F3})"));
     }
 
     private bool CanPause()
