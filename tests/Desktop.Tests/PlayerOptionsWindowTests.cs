@@ -113,8 +113,8 @@ public class PlayerOptionsWindowTests(WindowSession session, ITestOutputHelper o
         using var game = Start(shot, "--scene", "levels", "--frames", "640", "--fixed-dt", "--data-dir", data, "--log-file", log);
         var origin = WindowOrigin();
         Thread.Sleep(1500);
-        // Level 1's card, its "Watch best run" strip under the name.
-        try { Click(origin, (239, 190)); }
+        // Level 1's card, its small Watch button in the top right corner.
+        try { Click(origin, (284, 158)); }
         finally { ParkPointer(); }
         RunToEnd(game);
         var text = File.ReadAllText(log);

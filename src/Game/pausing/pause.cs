@@ -38,7 +38,8 @@ public class pause : Component
         // not take the mark away.
         if (Paused && Clock.TimeScale != PausedScale) Clock.TimeScale = PausedScale;
         if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.PadStart)) Pressed();
-        else if (Input.GetKeyDown(Key.WindowUnfocused) && !Paused) Pressed();
+        // A run played from a script has nobody at the keyboard: the window's focus means nothing to it.
+        else if (Input.GetKeyDown(Key.WindowUnfocused) && !Paused && Runtime.InputSource is not InputScriptPlayer) Pressed();
     }
 
     /// <summary>Pauses a running level, resumes a paused one.</summary>

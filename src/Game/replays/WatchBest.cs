@@ -22,6 +22,7 @@ public class WatchBest : Component
 
     private OwnButton button;
     private bool watched;
+    private int shownFrames;
 
     public override void OnEnable() => button.Register(this, Pressed);
 
@@ -44,6 +45,9 @@ public class WatchBest : Component
         var replays = Runtime.Replays;
         if (level == 0 && replays.PlayingBack && !watched)
         {
+            // The run's recorder takes its goal check in the frame of the win or the one after; the panel shows
+            // from the win, so the playback is handed back one frame later than that.
+            if (++shownFrames < 2) return;
             watched = true;
             // The recording is over: the devices drive the panel again, and the player's settings come back.
             replays.EndRun();
