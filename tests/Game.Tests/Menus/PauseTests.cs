@@ -96,6 +96,17 @@ public class PauseTests
     }
 
     [Fact]
+    public void ARunPlayedFromAScriptIgnoresTheWindowsFocus()
+    {
+        var run = new LevelRun("1");
+        run.PlayReplay();
+        run.Step(120);
+        run.Hold(Key.WindowUnfocused, true);
+        run.Step(3);
+        Assert.False(run.Runtime.Pace.Paused);
+    }
+
+    [Fact]
     public void EscapeNeverClosesALevelAndTheMenuAsksFirst()
     {
         var run = new LevelRun("1");
