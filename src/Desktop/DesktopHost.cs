@@ -132,7 +132,8 @@ public sealed class DesktopHost
             rt.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // A frame limit or a screenshot frame is met exactly: the steps after it wait for the next draw.
             int most = StepsUntilDue(limit);
-            int steps = options.FixedDt ? Math.Min(1, most) : clock.Advance(now - last, most);
+            // The game speed scales the real time that buys steps, not the steps: each step is the same at any speed.
+            int steps = options.FixedDt ? Math.Min(1, most) : rt.Pace.Advance(clock, now - last, most);
             last = now;
             for (int i = 0; i < steps && !rt.App.QuitRequested; i++)
             {

@@ -10,9 +10,11 @@ using Serpentine.Engine.UI;
 
 namespace Serpentine.Engine;
 
-public sealed class Runtime
+public sealed partial class Runtime
 {
     public Clock Clock { get; } = new();
+    /// <summary>Game speed against real time, and the pause (see <see cref="GamePace"/>).</summary>
+    public GamePace Pace { get; } = new();
     public InputState Input { get; } = new();
     public StoredSettings Settings { get; } = new();
     public RandomService Random { get; }
@@ -77,6 +79,7 @@ public sealed class Runtime
     /// </summary>
     public void Simulate(float unscaledDt)
     {
+        if (Pace.Paused) { SimulatePaused(unscaledDt); return; }
         // 1. input (the layout first, so hit tests see the UI as it stands now)
         Ui.Refresh();
         Input.BeginFrame();

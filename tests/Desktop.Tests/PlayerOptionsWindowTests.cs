@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Collection("window")]
+[Collection("window"), Trait("Category", "Window")]
 public class PlayerOptionsWindowTests(WindowSession session, ITestOutputHelper output)
 {
     private static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "serpentine-window-tests");
@@ -113,8 +113,8 @@ public class PlayerOptionsWindowTests(WindowSession session, ITestOutputHelper o
         using var game = Start(shot, "--scene", "levels", "--frames", "640", "--fixed-dt", "--data-dir", data, "--log-file", log);
         var origin = WindowOrigin();
         Thread.Sleep(1500);
-        // Level 1's card, its "Watch best run" strip under the name.
-        try { Click(origin, (239, 190)); }
+        // Level 1's card, its small Watch button in the top right corner.
+        try { Click(origin, (284, 158)); }
         finally { ParkPointer(); }
         RunToEnd(game);
         var text = File.ReadAllText(log);
@@ -158,7 +158,108 @@ public class PlayerOptionsWindowTests(WindowSession session, ITestOutputHelper o
         Assert.True(drawn[0].Drawn > drawn[1].Drawn, $"uncapped {drawn[0].Drawn} frames drawn, capped {drawn[1].Drawn}");
     }
 
+    [WindowFact(Tools = "xdotool import")]
+    public void EscapeHoldsALevelStillAndThePanelRestartsAndLeaves()
+    {
+        if (Skipped()) return;
+        // A screen of its own: the shared one has the long runs' windows coming and going, which take the focus.
+        using var own = WindowSession.Private();
+        if (own?.Display == null) { output.WriteLine("SKIPPED: no private virtual screen could be started"); return; }
+        ownDisplay = own.Display;
+        var data = FreshFolder("data-pause");
+        var log = Path.Combine(data, "game.log");
+        using var game = Start(Shot("pause"), "--scene", "1", "--size", "1280x720", "--frames", "100000", "--data-dir", data, "--log-file", log);
+        var origin = WindowOrigin();
+        try
+        {
+            // The level's goal volume writes "gufa2" as the level starts; let the head drive a while first.
+            WaitLog(log, "gufa2", 1);
+            Thread.Sleep(3000);
+            Key("Escape");
+            var paused = WaitLog(log, "pause: paused", 1);
+            Thread.Sleep(500);
+            var before = Grab(origin, "pause-before");
+            Thread.Sleep(3000);
+            var after = Grab(origin, "pause-after");
+            Key("Escape");
+            var resumed = WaitLog(log, "pause: resumed", 1);
+            output.WriteLine(paused + "\n" + resumed);
+            // The same frame, game time and head position on both sides of the hold, and the same picture.
+            Assert.Equal(paused[paused.IndexOf(" at frame", StringComparison.Ordinal)..], resumed[resumed.IndexOf(" at frame", StringComparison.Ordinal)..]);
+            Assert.True(SamePixels(before, after), "the picture changed while paused");
+
+            // Restart from the panel (its second button), then Menu (its fourth), then Escape in the menu asks.
+            Key("Escape");
+            WaitLog(log, "pause: paused", 2);
+            Click(origin, (640, 364));
+            WaitLog(log, "pause panel: restart", 1);
+            Thread.Sleep(1000);
+            Key("Escape");
+            var again = WaitLog(log, "pause: paused", 3);
+            Assert.Matches("game time [0-9]\\.", again);
+            Click(origin, (640, 496));
+            WaitLog(log, "pause panel: menu", 1);
+            Thread.Sleep(1000);
+            Key("Escape");
+            WaitLog(log, "quit: asked", 1);
+            Assert.False(game.HasExited, "Escape in the menu closed the game without asking");
+            Click(origin, (530, 410));
+            Assert.True(game.WaitForExit(30_000), "Quit did not close the game");
+            Assert.Equal(0, game.ExitCode);
+        }
+        finally
+        {
+            ParkPointer();
+            if (!game.HasExited) game.Kill();
+        }
+    }
+
+    // The first log line holding the text, once there are at least n of them (a minute at most).
+    private static string WaitLog(string log, string text, int n)
+    {
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < until)
+        {
+            try
+            {
+                if (File.Exists(log))
+                {
+                    var lines = File.ReadAllLines(log).Where(l => l.Contains(text, StringComparison.Ordinal)).ToList();
+                    if (lines.Count >= n) return lines[n - 1];
+                }
+            }
+            catch (IOException) { }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"no {n} log line(s) with \"{text}\" in {log}");
+    }
+
+    // The screen under the window (a GL window grabbed by its own id comes out black).
+    private PngImage Grab((int X, int Y) origin, string name)
+    {
+        var path = Shot(name);
+        var psi = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { "-window", "root", "-crop", $"1280x720+{origin.X}+{origin.Y}", "+repage", "PNG24:" + path }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display;
+        using (var p = Process.Start(psi)!) p.WaitForExit(30_000);
+        output.WriteLine("screenshot " + path);
+        return PngImage.Load(path);
+    }
+
+    private static bool SamePixels(PngImage a, PngImage b)
+    {
+        if (a.Width != b.Width || a.Height != b.Height) return false;
+        for (int y = 0; y < a.Height; y += 2)
+            for (int x = 0; x < a.Width; x += 2)
+                if (a.At(x, y) != b.At(x, y)) return false;
+        return true;
+    }
+
     // ---- the game and the virtual screen ----
+
+    // A test's own screen, when it started one; else the shared one.
+    private string? ownDisplay;
+    private string? Display => ownDisplay ?? session.Display;
 
     private bool Skipped()
     {
@@ -213,7 +314,7 @@ public class PlayerOptionsWindowTests(WindowSession session, ITestOutputHelper o
         psi.ArgumentList.Add(GamePath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var a in new[] { "--mute", "--screenshot", shot }) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = session.Display;
+        psi.Environment["DISPLAY"] = Display;
         var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, ev) => { if (ev.Data != null) output.WriteLine("game: " + ev.Data); };
@@ -235,7 +336,7 @@ public class PlayerOptionsWindowTests(WindowSession session, ITestOutputHelper o
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = session.Display;
+        psi.Environment["DISPLAY"] = Display;
         using var p = Process.Start(psi)!;
         var outText = p.StandardOutput.ReadToEnd();
         p.WaitForExit(30_000);

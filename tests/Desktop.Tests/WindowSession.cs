@@ -173,6 +173,17 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         if (!WindowSession.CanHaveDisplay(out var why)) Skip = "skipped: the window tests need a display: " + why;
     }
+
+    /// <summary>Programs the test runs besides the game (space-separated); a missing one skips the test, naming it.</summary>
+    public string Tools
+    {
+        get => "";
+        set
+        {
+            foreach (var tool in value.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                if (Skip == null && !AudioRunnerHost.OnPath(tool)) Skip = $"skipped: the test needs {tool} on the PATH";
+        }
+    }
 }
 
 /// <summary>Every window test class joins this collection: one display, scenarios run one at a time.</summary>

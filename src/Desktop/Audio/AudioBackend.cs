@@ -20,7 +20,7 @@ public sealed class AudioBackend
         public AudioSource Source = null!;
         public AudioClip? Clip;
         public Sound Sound;
-        public bool HasSound, Started;
+        public bool HasSound, Started, Held;
         public int Version;
         public float Volume = -1f;
         public int Seen;
@@ -73,7 +73,7 @@ public sealed class AudioBackend
                 voiceList.Add(v);
             }
             v.Seen = frame;
-            Sync(v, heard);
+            Sync(v, heard, rt.Pace.Holds(src));
         }
         // Sources gone from the scene (destroyed, or the scene was replaced) stop and free their instance.
         for (int i = voiceList.Count - 1; i >= 0; i--)
@@ -86,7 +86,7 @@ public sealed class AudioBackend
         }
     }
 
-    private void Sync(Voice v, float heard)
+    private void Sync(Voice v, float heard, bool hold)
     {
         var src = v.Source;
         if (v.Clip != src.clip)
@@ -111,8 +111,17 @@ public sealed class AudioBackend
         if (!sounding)
         {
             if (v.Started) { StopSound(v.Sound); v.Started = false; }
+            v.Held = false;
             return;
         }
+        // A paused game holds its looping sounds where they are and lets them go on where they stopped.
+        if (hold != v.Held)
+        {
+            v.Held = hold;
+            if (hold) PauseSound(v.Sound);
+            else ResumeSound(v.Sound);
+        }
+        if (hold) return;
         SetVolume(v, AudioSettings.SourceVolume(src, heard));
         // Music loops by starting over when the sound reaches its end.
         if (src.loop && v.Started && !IsSoundPlaying(v.Sound)) { PlaySound(v.Sound); Starts++; }

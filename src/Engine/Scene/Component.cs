@@ -25,6 +25,9 @@ namespace Serpentine.Engine.Scene;
 /// A disabled component or an inactive object gets no calls. The order of components within one pass
 /// is not part of the contract. Components added during a pass take part from the next pass.
 /// Only the hooks a type overrides are called (detected once per type).
+/// While the runtime is paused (<see cref="Time.GamePace.Paused"/>) a frame runs only 1 input (and the interface's
+/// presses), 3 Start, 6 <see cref="Update"/> of types marked <see cref="UpdatesWhilePausedAttribute"/>, 8 and 9:
+/// no game time passes, and the frame count stands still.
 /// </summary>
 public abstract class Component
 {

@@ -9,6 +9,8 @@ internal sealed class ComponentHooks
 {
     public bool Update, FixedUpdate, OnGUI, OnPreCull, TriggerEnter, TriggerStay, TriggerExit,
         CollisionEnter, CollisionStay, CollisionExit;
+    /// <summary>The type is marked to update while the game is paused.</summary>
+    public bool WhilePaused;
 
     private static readonly ConcurrentDictionary<Type, ComponentHooks> cache = new();
 
@@ -26,6 +28,7 @@ internal sealed class ComponentHooks
         CollisionEnter = Overrides(t, nameof(Component.OnCollisionEnter), typeof(Collision)),
         CollisionStay = Overrides(t, nameof(Component.OnCollisionStay), typeof(Collision)),
         CollisionExit = Overrides(t, nameof(Component.OnCollisionExit), typeof(Collision)),
+        WhilePaused = t.IsDefined(typeof(UpdatesWhilePausedAttribute), true),
     };
 
     private static bool Overrides(Type t, string name, params Type[] args)

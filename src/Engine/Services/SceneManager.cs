@@ -69,6 +69,8 @@ public sealed class SceneManager
         var old = Current;
         Current = scene;
         if (old != scene) old.Unload();
+        // A new scene starts running at full speed; one that wants another speed sets it as it starts.
+        runtime.Pace.Reset();
         scene.Activate();
         Loaded?.Invoke(scene);
     }

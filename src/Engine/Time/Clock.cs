@@ -1,7 +1,7 @@
 // Frame timing: dt, unscaled dt, smoothed dt, game time, the fixed interval and the global time scale.
 namespace Serpentine.Engine.Time;
 
-public sealed class Clock
+public sealed partial class Clock
 {
     /// <summary>Longest real frame the clock accepts; a longer stall is treated as this long.</summary>
     public const float MaxFrameTime = 1f / 3f;

@@ -29,6 +29,17 @@ public abstract class SegmentFollower : Component
     protected Head head;
     private MeshRenderer rend;
 
+    // Folded from the moment the level is built: a frame drawn before the first step (a scene loaded by a
+    // button is drawn at once) shows no body laid out across the scenery.
+    public override void Awake()
+    {
+        var h = gb != null ? gb.GetComponent<Head>() : null;
+        if (h == null || h.oncemore) return;
+        var r = GetComponent<MeshRenderer>();
+        if (r != null) r.Enabled = false;
+        if (plyr != null) Transform.Position = plyr.Position;
+    }
+
     public override void Start()
     {
         head = gb.GetComponent<Head>();

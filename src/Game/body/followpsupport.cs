@@ -13,6 +13,14 @@ public class followpsupport : Component
     private Head head;
     private SkinnedMeshRenderer skin;
 
+    // Hidden from the moment the level is built, not from its first step (see SegmentFollower).
+    public override void Awake()
+    {
+        var h = gb != null ? gb.GetComponent<Head>() : null;
+        var r = GetComponent<SkinnedMeshRenderer>();
+        if (h != null && r != null && !h.oncemore) r.Enabled = false;
+    }
+
     public override void Start()
     {
         head = gb.GetComponent<Head>();

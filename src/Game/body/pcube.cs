@@ -12,6 +12,17 @@ public class pcube : Component
     public int i = 11;
     /// <summary>Local vertex positions, captured once at start; the connectors read them.</summary>
     public Vector3[] vertices;
+    /// <summary>
+    /// The material the skin applier dresses in the chosen body skin; the piece is drawn with it whatever colour a
+    /// level gave its renderer, so the chosen skin covers every piece and not only the stretches between them.
+    /// </summary>
+    public Material skin;
+
+    public override void Awake()
+    {
+        var r = GetComponent<Renderer>();
+        if (skin != null && r != null) r.sharedMaterial = skin;
+    }
 
     public override void Start()
     {

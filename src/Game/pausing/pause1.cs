@@ -5,6 +5,7 @@ using Serpentine.Engine.UI;
 
 namespace Serpentine.Game.pausing;
 
+[UpdatesWhilePaused]
 public class pause1 : Component
 {
     private Image image;

@@ -43,8 +43,10 @@ public partial class plyr
         scorevalue = Progress.Bank(Settings, scorevalue);
         digging = 0;
         startTime = Clock.Time;
-        // The player's game speed (full speed unless chosen slower in the settings).
-        Clock.TimeScale = PlayerOptions.RunningScale(Runtime);
+        // Running; the player's game speed (full unless chosen slower) paces the whole level, head and camera
+        // included, by how fast the window steps it: every step is the same at any speed.
+        Clock.TimeScale = 1f;
+        Runtime.Pace.Speed = PlayerOptions.RunningSpeed(Runtime);
         velocity = Random.OnUnitSphere();
         wanderForce = GetRandomWanderForce();
         tr = FindWithTag("sphere4");
@@ -52,7 +54,6 @@ public partial class plyr
 
     public override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape)) App.Quit();
         if (mundiniche) PlaceChildren();
         CountUpStep();
         ResumeCountdown();

@@ -44,8 +44,11 @@ public static class PlayerOptions
         return Array.IndexOf(Speeds, v) >= 0 ? v : 100;
     }
 
-    /// <summary>The time scale the game runs at: a played-back run's own speed, else the stored one.</summary>
-    public static float RunningScale(Runtime rt)
+    /// <summary>
+    /// The game speed a level runs at, as game seconds per real second (the window steps by it; the time scale
+    /// stays 1): a played-back run's own speed, else the stored one.
+    /// </summary>
+    public static float RunningSpeed(Runtime rt)
     {
         var r = rt.Replays;
         int pct = r.PlayingBack && r.Current != null ? r.Current.Speed : Speed(rt.Settings);

@@ -14,8 +14,8 @@ public class SettingsButton : Component
 
     public void Pressed()
     {
-        // A paused level is left running at the player's speed again, as the other ways out of a level do.
-        Clock.TimeScale = PlayerOptions.RunningScale(Runtime);
+        // A level left from here (paused or slowed) does not carry its time scale into the next scene.
+        Clock.TimeScale = 1f;
         SettingsMenu.Open(this);
     }
 }

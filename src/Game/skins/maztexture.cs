@@ -1,5 +1,5 @@
 // The body-skin applier: puts the chosen body skin ("mytex") on its renderer's shared material every frame,
-// so every object drawn with that material wears it; Escape quits the game from any scene that carries one.
+// so every object drawn with that material wears it; Escape quits the game from a scene where nothing else answers it.
 using Serpentine.Engine.Input;
 using Serpentine.Engine.Rendering;
 using Serpentine.Engine.Scene;
@@ -43,7 +43,8 @@ public class maztexture : Component
 
     public override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape)) App.Quit();
+        // Where a pause button or a quit question answers Escape, it does not close the game at once.
+        if (Input.GetKeyDown(Key.Escape) && !pausing.QuitPrompt.EscapeTaken(Scene)) App.Quit();
         SkinApplier.Apply(this, ref rend, Skin(Settings.GetInt(Progress.MyTex)));
     }
 }

@@ -41,9 +41,15 @@ public class SplineFollowerTests
     [Fact]
     public void LoopGoesRoundAndOpenPathStopsAtTheLastPoint()
     {
+        // 60 units in 1.2 s round a path of about 44: past its end, it wraps and goes on at its speed.
         var (w, f) = Rig(loop: true, speed: 50f);
         w.Step(60);
-        Assert.InRange(f.distance, 0f, f.Length);
+        Assert.Equal(60f % f.Length, f.distance, 2);
+        f.Evaluate(f.distance, out var onPath, out _);
+        Assert.True(Vector3.Distance(onPath, f.Transform.Position) < 1e-3f);
+        var was = f.Transform.Position;
+        w.Step();
+        Assert.InRange(Vector3.Distance(was, f.Transform.Position), 0.9f, 1.01f);
         var (w2, open) = Rig(loop: false, speed: 50f);
         w2.Step(100);
         Assert.True(Vector3.Distance(Square[3], open.Transform.Position) < 1e-3f);

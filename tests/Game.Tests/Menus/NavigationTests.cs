@@ -183,13 +183,15 @@ public class NavigationTests
     [Theory]
     [InlineData(0.5f)]
     [InlineData(0f)]
-    public void PauseWhileSlowedResumes(float scale)
+    public void APauseDuringSlowMotionPausesAndGivesTheSlowScaleBack(float scale)
     {
         var p = new PauseLevel(0);
         p.W.Step();
         p.W.TimeScale = scale;
         p.Button.Press();
-        Assert.Equal(1f, p.W.TimeScale);
+        Assert.Equal((0.99f, true), (p.W.TimeScale, p.W.Runtime.Pace.Paused));
+        p.Button.Press();
+        Assert.Equal((scale, false), (p.W.TimeScale, p.W.Runtime.Pace.Paused));
         Assert.All(p.Models, m => Assert.True(m.ActiveSelf));
     }
 
@@ -229,8 +231,26 @@ public class NavigationTests
     }
 
     [Fact]
-    public void StorePageDefaultIsANeutralWebAddress()
+    public void TheStorePageIsTheConfiguredAddress()
     {
-        Assert.True(Serpentine.Engine.Services.AppService.IsWebAddress(new openurl().address));
+        // The shipped configuration names a real web address, not a placeholder.
+        var shipped = Serpentine.Engine.Services.Ads.AdConfig.Load(Path.Combine(Serpentine.Game.Tests.Levels.LevelRun.ContentDir, "ads.json"), out var problem);
+        Assert.Equal("", problem);
+        Assert.True(Serpentine.Engine.Services.AppService.IsWebAddress(shipped.StorePage), shipped.StorePage);
+        Assert.DoesNotContain("example.", shipped.StorePage);
+
+        var w = new TestWorld();
+        w.Runtime.App.UrlOpener = _ => { };
+        Serpentine.Engine.Services.Ads.AdService.Configure(w.Runtime, shipped);
+        var go = w.Create("store");
+        var button = go.AddComponent<Button>();
+        go.AddComponent<openurl>();
+        button.Press();
+        Assert.Equal(new[] { shipped.StorePage }, w.Runtime.App.OpenedUrls);
+        // With none configured a press only says so.
+        Serpentine.Engine.Services.Ads.AdService.Configure(w.Runtime, new());
+        button.Press();
+        Assert.Single(w.Runtime.App.OpenedUrls);
+        Assert.Contains(w.Log, l => l.Contains("no address is configured"));
     }
 }

@@ -20,12 +20,12 @@ public class PlayerOptionsTests
     [InlineData(100)]
     [InlineData(85)]
     [InlineData(70)]
-    public void GameSpeedIsTheTimeScaleAndTheWonRunIsMarkedWithIt(int speed)
+    public void GameSpeedPacesTheStepsAndTheWonRunIsMarkedWithIt(int speed)
     {
         var run = Level(rt => rt.Settings.SetInt(PlayerOptions.GameSpeed, speed));
         run.PlayReplay();
         run.Step(5);
-        Assert.Equal(speed / 100f, run.Runtime.Clock.TimeScale);
+        Assert.Equal((1f, speed / 100f), (run.Runtime.Clock.TimeScale, run.Runtime.Pace.Speed));
         run.StepUntil(() => run.Head!.rote, 2000, "the goal");
         var best = run.Runtime.Replays.Best("1");
         Assert.NotNull(best);
@@ -41,11 +41,11 @@ public class PlayerOptionsTests
         var pause = run.Runtime.Scene.FindWithTag("cpause")!.GetComponent<pause>()!;
         pause.Pressed();
         Assert.Equal(pause.PausedScale, run.Runtime.Clock.TimeScale);
-        Assert.False(run.Named("settings").ActiveInHierarchy);
+        Assert.False(run.Named("paused-resume").ActiveInHierarchy);
         run.Step();
-        Assert.True(run.Named("settings").ActiveInHierarchy, "the pause panel's settings button");
+        Assert.True(run.Named("paused-resume").ActiveInHierarchy, "the pause panel's resume button");
         pause.Pressed();
-        Assert.Equal(0.85f, run.Runtime.Clock.TimeScale);
+        Assert.Equal((1f, 0.85f), (run.Runtime.Clock.TimeScale, run.Runtime.Pace.Speed));
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public class PlayerOptionsTests
         run.Press(Key.PadStart);
         run.Step(2);
         Assert.Equal(pause.PausedScale, clock.TimeScale);
-        Assert.True(run.Named("settings").ActiveInHierarchy, "the pause panel");
+        Assert.True(run.Named("paused-resume").ActiveInHierarchy, "the pause panel");
         run.Press(Key.PadStart);
         run.Step(2);
         Assert.Equal(1f, clock.TimeScale);

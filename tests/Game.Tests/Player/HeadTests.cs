@@ -385,14 +385,13 @@ public class HeadTests
     }
 
     [Fact]
-    public void EscapeQuits()
+    public void EscapeIsLeftToThePauseAndNeverQuitsFromTheHead()
     {
         var lv = new HeadLevel();
         lv.W.Step();
-        Assert.False(lv.W.Runtime.App.QuitRequested);
         lv.W.Press(Key.Escape);
         lv.W.Step();
-        Assert.True(lv.W.Runtime.App.QuitRequested);
+        Assert.False(lv.W.Runtime.App.QuitRequested);
     }
 
     [Fact]

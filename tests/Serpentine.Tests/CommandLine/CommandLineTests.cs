@@ -60,7 +60,7 @@ public class CommandLineTests : IDisposable
     {
         var (code, stdout, stderr) = Run("--headless", "--scene", "demo", "--frames", "120", "--content", RepoContent());
         Assert.True(code == 0, stderr);
-        Assert.Equal("120 frames, 2.000 s game time, 510 objects, scene \"demo\"", Assert.Single(Lines(stdout)));
+        Assert.Equal("120 frames, 2.000 s game time, 512 objects, scene \"demo\"", Assert.Single(Lines(stdout)));
         Assert.Equal("", stderr);
     }
 
@@ -89,7 +89,7 @@ public class CommandLineTests : IDisposable
         // The dump names every object with its pose and its components' fields.
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(temp, "a.json")));
         var objects = doc.RootElement.GetProperty("objects");
-        Assert.Equal(510, objects.GetArrayLength());
+        Assert.Equal(512, objects.GetArrayLength());
         var cap = objects.EnumerateArray().First(o => o.GetProperty("path").GetString() == "spinner-0-1/cap");
         Assert.Equal(3, cap.GetProperty("position").GetArrayLength());
         Assert.Equal("DemoSpin", cap.GetProperty("components")[0].GetProperty("type").GetString());

@@ -1,5 +1,6 @@
-// The advertising configuration: the ad unit identifiers, the switch that turns advertisements off, and how
-// the house advertisements behave (how long a load takes, how often one fails, how long a view lasts).
+// The advertising configuration: the ad unit identifiers, the switch that turns advertisements off, how the
+// house advertisements behave (how long a load takes, how often one fails, how long a view lasts), and the
+// developer's store page address.
 using System.Text.Json;
 
 namespace Serpentine.Engine.Services.Ads;
@@ -22,6 +23,8 @@ public sealed class AdConfig
     public float VideoSeconds { get; set; } = 5f;
     /// <summary>Seconds before an interstitial can be closed.</summary>
     public float InterstitialCloseAfter { get; set; } = 2f;
+    /// <summary>The developer's store page that the menu's store button opens (an http or https address); empty: none.</summary>
+    public string StorePage { get; set; } = "";
 
     /// <summary>
     /// Reads the file when it exists; a missing file gives the defaults, and a broken one the defaults with the
@@ -53,6 +56,7 @@ public sealed class AdConfig
                     case "failChance": config.FailChance = Math.Clamp(p.Value.GetSingle(), 0f, 1f); break;
                     case "videoSeconds": config.VideoSeconds = Math.Max(0f, p.Value.GetSingle()); break;
                     case "interstitialCloseAfter": config.InterstitialCloseAfter = Math.Max(0f, p.Value.GetSingle()); break;
+                    case "storePage": config.StorePage = p.Value.GetString() ?? ""; break;
                     default: problem = $"{path}: unknown setting \"{p.Name}\" ignored"; break;
                 }
             }
