@@ -7,6 +7,7 @@ using Serpentine.Engine.Scene;
 using Serpentine.Game.core;
 using Serpentine.Game.menus;
 using Serpentine.Game.progress;
+using Serpentine.Game.replays;
 
 namespace Serpentine.Game.pausing;
 

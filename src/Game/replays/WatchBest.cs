@@ -54,7 +54,7 @@ public class WatchBest : Component
             if (hint != null) { hint.text = LeaveHint; hint.GameObject.SetActive(true); }
             return;
         }
-        if (watched && Input.GetKeyDown(Key.Escape)) App.LoadScene(Engine.Input.ReplayStore.AfterPlaybackScene);
+        if (watched && Input.GetKeyDown(Key.Escape)) App.LoadScene(ReplayStore.AfterPlaybackScene);
     }
 
     // A watched run left half-way (Escape) must not leave its recorded settings behind for the next scene.
