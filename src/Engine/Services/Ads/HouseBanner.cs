@@ -18,7 +18,7 @@ public sealed class HouseBanner : Component
     /// <summary>The strip is showing.</summary>
     public bool Showing => strip != null && strip.ActiveSelf;
 
-    internal static void Place(AdService ads, BannerView banner)
+    public static void Place(AdService ads, BannerView banner)
     {
         // Advertisements off: no strip at all.
         if (ads.AdsOff) return;
