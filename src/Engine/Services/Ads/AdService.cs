@@ -32,10 +32,12 @@ public sealed class AdService
     /// <summary>The advertisement on screen now (video or interstitial), or null.</summary>
     public IAdScreen? Showing { get; private set; }
 
-    /// <summary>What every new service draws its advertisements with (the game sets its own once it loads).</summary>
-    public static IAdPresenter? DefaultPresenter { get; set; } = new HouseAds();
-    /// <summary>What this service draws with; null shows nothing.</summary>
-    public IAdPresenter? Presenter { get; set; }
+    /// <summary>What a service without a presenter of its own draws with (the game sets its own when its code loads).</summary>
+    public static IAdPresenter? DefaultPresenter { get; set; }
+
+    private IAdPresenter? presenter;
+    /// <summary>What this service draws with; with neither it nor a default, nothing is shown.</summary>
+    public IAdPresenter? Presenter { get => presenter ?? DefaultPresenter; set => presenter = value; }
 
     private AdService(Runtime runtime, AdConfig config, string problem)
     {
@@ -45,7 +47,6 @@ public sealed class AdService
         // Its own sequence, so whether an advertisement loads never changes what the game draws from its random.
         failures = new Random(runtime.Random.Seed ^ 0x0ad5);
         RewardedVideo = new RewardBasedVideoAd(this);
-        Presenter = DefaultPresenter;
     }
 
     /// <summary>The runtime's service, made on first use from ads.json in the content folder (defaults without one).</summary>

@@ -2,9 +2,10 @@
 using System.Numerics;
 using Serpentine.Engine.Rendering;
 using Serpentine.Engine.Scene;
+using Serpentine.Engine.Services.Ads;
 using Serpentine.Engine.UI;
 
-namespace Serpentine.Engine.Services.Ads;
+namespace Serpentine.Game.ads;
 
 public sealed class HouseBanner : Component
 {

@@ -5,9 +5,10 @@ using System.Globalization;
 using System.Numerics;
 using Serpentine.Engine.Rendering;
 using Serpentine.Engine.Scene;
+using Serpentine.Engine.Services.Ads;
 using Serpentine.Engine.UI;
 
-namespace Serpentine.Engine.Services.Ads;
+namespace Serpentine.Game.ads;
 
 public sealed class HouseAdScreen : Component, IAdScreen
 {
