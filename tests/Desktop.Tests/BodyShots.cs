@@ -14,8 +14,8 @@ public static class BodyShots
 {
     public const int Width = 1280, Height = 720, Seed = 7;
 
-    /// <summary>Where the screenshots are kept after the run.</summary>
-    public static string ShotsDir => Path.Combine(Path.GetTempPath(), "serpentine-body-shots");
+    /// <summary>Where the screenshots are kept after the run: this run's own folder.</summary>
+    public static string ShotsDir => RunFolder.Sub("body-shots");
 
     /// <summary>content/ of the source tree, which both runs read.</summary>
     public static string ContentDir => SourceTree.Content;

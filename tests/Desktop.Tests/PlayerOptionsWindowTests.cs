@@ -1,50 +1,41 @@
-// The settings screen, the ghost and "Watch best run" in the real window, driven as a player would: real
-// clicks and key presses sent to the virtual screen with xdotool. The screenshots stay in the temp folder.
+// The settings screen, the ghost and "Watch best run" in the real window, driven as a player would: clicks
+// and key presses at the window's pixels, from an input script that the window plays at the frames it
+// names. The screenshots stay in this run's temp folder.
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Collection("window")]
-public class PlayerOptionsWindowTests(WindowSession session, ITestOutputHelper output)
+[Trait("Category", "Window"), SharesCores]
+public class PlayerOptionsWindowTests(WindowSession session, ITestOutputHelper output) : IClassFixture<WindowSession>
 {
-    private static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "serpentine-window-tests");
+    private static string ShotDir => RunFolder.Sub("player-options");
 
-    [Theory]
+    [WindowTheory]
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
     public void TheSettingsScreenOpensFromTheMenuAndKeepsWhatThePlayerSets(int w, int h)
     {
-        if (Skipped()) return;
+        session.Need();
         var data = FreshFolder($"data-settings-{w}x{h}");
         var shot = Shot($"settings-{w}x{h}");
         // The canvas scale at this size, from its 1280x720 reference.
         float k = MathF.Min(w / 1280f, h / 720f);
         (int, int) At(float x, float y) => ((int)MathF.Round(w / 2f + x * k), (int)MathF.Round(h / 2f + y * k));
+        string Pt(float x, float y) => $"{At(x, y).Item1} {At(x, y).Item2}";
 
-        using var game = Start(shot, "--scene", "menu", "--size", $"{w}x{h}", "--frames", "1200", "--data-dir", data);
-        var origin = WindowOrigin();
-        var file = Path.Combine(data, "settings.json");
-        try
-        {
-            Thread.Sleep(1500);
-            // Each change is saved in the frame it is made: the file says when the window has taken a press.
-            // The menu's Settings button (bottom right; empty space on the settings screen), then a quarter
-            // along the music track.
-            Until(file, "\"musicvol\": 25", () =>
-            {
-                Click(origin, ((int)MathF.Round(w - 118 * k), (int)MathF.Round(h - 46 * k)));
-                Thread.Sleep(1000);
-                Click(origin, At(60, -218));
-            });
-            Until(file, "\"gamespeed\": 85", () => Click(origin, At(140, -110)));    // game speed 100 -> 85
-            Until(file, "\"turnkey\"", () => { Click(origin, At(140, -2)); Thread.Sleep(300); Key("t"); }); // listen, then T
-            Until(file, "\"reducemotion\": 1", () => Click(origin, At(140, -56)));   // reduce motion on
-        }
-        finally { ParkPointer(); }
-        Assert.True(game.WaitForExit(60_000), "the game did not stop at its frame limit");
-        Assert.Equal(0, game.ExitCode);
+        // The menu's Settings button (bottom right; empty space on the settings screen), a quarter along the
+        // music track, game speed 100 -> 85, the turn key's button (it listens) and then T, reduce motion on.
+        var script = Script($"settings-{w}x{h}",
+            $"30 click {(int)MathF.Round(w - 118 * k)} {(int)MathF.Round(h - 46 * k)}",
+            $"60 click {Pt(60, -218)}",
+            $"75 click {Pt(140, -110)}",
+            $"90 click {Pt(140, -2)}",
+            "100 key press T",
+            $"115 click {Pt(140, -56)}");
+        RunToEnd(Start(shot, "--scene", "menu", "--size", $"{w}x{h}", "--frames", "140", "--fixed-dt", "--no-vsync",
+            "--input-script", script, "--data-dir", data));
 
         var settings = File.ReadAllText(Path.Combine(data, "settings.json"));
         output.WriteLine($"settings at {w}x{h}: {settings}");
@@ -66,15 +57,14 @@ public class PlayerOptionsWindowTests(WindowSession session, ITestOutputHelper o
         Assert.True(sound > 2 * music && music > 0, $"music fill {music}, sound fill {sound}");
     }
 
-    [Fact]
+    [WindowFact]
     public void TheGhostDrivesTheBestRunBesideTheSnake()
     {
-        if (Skipped()) return;
+        session.Need();
         var data = FreshFolder("data-ghost");
         WinHeadless(data);
         // The player taps a little late: the snake runs a little wide of the ghost through the bends.
-        var late = Path.Combine(ShotDir, "late-taps.txt");
-        File.WriteAllLines(late, ReplayLines().Select(l => l.Frame + 14 + " " + l.Event));
+        var late = Script("late-taps", ReplayLines().Select(l => l.Frame + 14 + " " + l.Event).ToArray());
         var withGhost = Shot("ghost");
         RunToEnd(Start(withGhost, "--scene", "1", "--frames", "200", "--fixed-dt", "--no-vsync", "--input-script", late, "--data-dir", data));
         // The same run without a best run to follow: no ghost.
@@ -101,22 +91,18 @@ public class PlayerOptionsWindowTests(WindowSession session, ITestOutputHelper o
         Assert.True(Count(a, 200, 150, 1080, 650, IsSnakeGreen) > 300, "no snake");
     }
 
-    [Fact]
+    [WindowFact]
     public void WatchBestRunFromTheLevelSelectPlaysTheRunBack()
     {
-        if (Skipped()) return;
+        session.Need();
         var data = FreshFolder("data-watch");
         WinHeadless(data);
         var shot = Shot("watch");
         var log = Path.Combine(ShotDir, "watch.log");
-        File.Delete(log);
-        using var game = Start(shot, "--scene", "levels", "--frames", "640", "--fixed-dt", "--data-dir", data, "--log-file", log);
-        var origin = WindowOrigin();
-        Thread.Sleep(1500);
         // Level 1's card, its "Watch best run" strip under the name.
-        try { Click(origin, (239, 190)); }
-        finally { ParkPointer(); }
-        RunToEnd(game);
+        var script = Script("watch", "30 click 239 190");
+        RunToEnd(Start(shot, "--scene", "levels", "--frames", "640", "--fixed-dt", "--no-vsync", "--input-script", script,
+            "--data-dir", data, "--log-file", log));
         var text = File.ReadAllText(log);
         output.WriteLine(string.Join("\n", text.Split('\n').Where(l => l.Contains("replay:"))));
         Assert.Contains("replay: playing the best run of level 1", text);
@@ -129,20 +115,27 @@ public class PlayerOptionsWindowTests(WindowSession session, ITestOutputHelper o
 
     // The window steps the simulation at 1/60 s from the real time, whatever it draws: uncapped, and held to
     // 20 frames a second (three steps a drawn frame), the best run gives the recorded hashes.
-    [Fact]
+    [WindowFact]
     public void TheBestRunPlaysTheSameAtAnyFrameRate()
     {
-        if (Skipped()) return;
+        session.Need();
         var data = FreshFolder("data-rates");
         WinHeadless(data);
-        var drawn = new List<(int Simulated, int Drawn)>();
-        foreach (var cap in new[] { "0", "20" })
+        // The two runs side by side (they take real time), each with its own copy of the data folder.
+        var capped = FreshFolder("data-rates-20");
+        foreach (var f in Directory.GetFiles(data)) File.Copy(f, Path.Combine(capped, Path.GetFileName(f)));
+        var runs = new[] { ("0", data), ("20", capped) }.Select(c =>
         {
-            var log = Path.Combine(ShotDir, $"rates-{cap}.log");
-            File.Delete(log);
-            var args = new List<string> { "--watch", "--scene", "1", "--frames", "1100", "--no-vsync", "--data-dir", data, "--log-file", log };
-            if (cap != "0") args.AddRange(new[] { "--max-fps", cap });
-            RunToEnd(Start(Shot("rates-" + cap), args.ToArray()));
+            var log = Path.Combine(ShotDir, $"rates-{c.Item1}.log");
+            var args = new List<string> { "--watch", "--scene", "1", "--frames", "1100", "--no-vsync", "--data-dir", c.Item2, "--log-file", log };
+            if (c.Item1 != "0") args.AddRange(new[] { "--max-fps", c.Item1 });
+            var game = Start(Shot("rates-" + c.Item1), args.ToArray());
+            return (Cap: c.Item1, Game: game, Log: log);
+        }).ToList();
+        var drawn = new List<(int Simulated, int Drawn)>();
+        foreach (var (cap, game, log) in runs)
+        {
+            RunToEnd(game);
             var text = File.ReadAllText(log);
             output.WriteLine($"max fps {cap}:\n" + string.Join("\n", text.Split('\n').Where(l => l.Contains("replay:") || l.Contains("window:"))));
             Assert.Matches(new Regex("replay: checkpoint1 at frame \\d+ matches the recording"), text);
@@ -160,27 +153,16 @@ public class PlayerOptionsWindowTests(WindowSession session, ITestOutputHelper o
 
     // ---- the game and the virtual screen ----
 
-    private bool Skipped()
-    {
-        if (session.Display != null) return false;
-        output.WriteLine($"SKIPPED: the window tests need a display: {session.Why}.");
-        return true;
-    }
+    private static string FreshFolder(string name) => RunFolder.Fresh(Path.Combine("player-options", name));
 
-    private static string FreshFolder(string name)
-    {
-        var dir = Path.Combine(ShotDir, name + "-" + Environment.ProcessId);
-        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
+    private static string Shot(string name) => Path.Combine(ShotDir, name + ".png");
 
-    private static string Shot(string name)
+    // An input script of these lines in this run's folder.
+    private static string Script(string name, params string[] lines)
     {
-        Directory.CreateDirectory(ShotDir);
-        var p = Path.Combine(ShotDir, $"{name}-{Environment.ProcessId}.png");
-        File.Delete(p);
-        return p;
+        var path = Path.Combine(ShotDir, name + ".txt");
+        File.WriteAllLines(path, lines);
+        return path;
     }
 
     private static IEnumerable<(int Frame, string Event)> ReplayLines()
@@ -205,12 +187,8 @@ public class PlayerOptionsWindowTests(WindowSession session, ITestOutputHelper o
 
     private Process Start(string shot, params string[] args)
     {
-        // Real presses go to whatever window is under the pointer: wait until no other game window is up
-        // (other tests start long runs of their own in the background).
-        var until = DateTime.UtcNow.AddSeconds(180);
-        while (Xdo("search", "--name", "^Serpentine$").Trim().Length > 0 && DateTime.UtcNow < until) Thread.Sleep(500);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(GamePath);
+        psi.ArgumentList.Add(GameProgram.Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var a in new[] { "--mute", "--screenshot", shot }) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = session.Display;
@@ -228,74 +206,6 @@ public class PlayerOptionsWindowTests(WindowSession session, ITestOutputHelper o
         {
             Assert.True(p.WaitForExit(120_000), "the game did not stop at its frame limit");
             Assert.Equal(0, p.ExitCode);
-        }
-    }
-
-    private string Xdo(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = session.Display;
-        using var p = Process.Start(psi)!;
-        var outText = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(30_000);
-        return outText;
-    }
-
-    // The game window's top-left corner on the virtual screen (xdotool works in screen coordinates).
-    private (int X, int Y) WindowOrigin()
-    {
-        var id = Xdo("search", "--sync", "--name", "^Serpentine$").Split('\n', StringSplitOptions.RemoveEmptyEntries).Last().Trim();
-        var geometry = Xdo("getwindowgeometry", "--shell", id);
-        int Value(string key) => int.Parse(Regex.Match(geometry, $"^{key}=(-?\\d+)", RegexOptions.Multiline).Groups[1].Value);
-        return (Value("X"), Value("Y"));
-    }
-
-    // Press and release a frame or more apart: the window reads the button once a frame.
-    private void Click((int X, int Y) origin, (int X, int Y) at)
-    {
-        Xdo("mousemove", (origin.X + at.X).ToString(), (origin.Y + at.Y).ToString());
-        Thread.Sleep(100);
-        Xdo("mousedown", "1");
-        Thread.Sleep(200);
-        Xdo("mouseup", "1");
-        Thread.Sleep(250);
-    }
-
-    // Presses again (a few times at most) until the settings file shows the change.
-    private static void Until(string file, string wanted, Action press)
-    {
-        for (int attempt = 0; attempt < 3; attempt++)
-        {
-            press();
-            for (int i = 0; i < 30; i++)
-            {
-                try { if (File.Exists(file) && File.ReadAllText(file).Contains(wanted)) return; }
-                catch (IOException) { }
-                Thread.Sleep(100);
-            }
-        }
-    }
-
-    // The pointer leaves the middle of the screen, where the next test's window would see it as hovering.
-    private void ParkPointer() => Xdo("mousemove", "0", "0");
-
-    private void Key(string name)
-    {
-        Xdo("keydown", name);
-        Thread.Sleep(100);
-        Xdo("keyup", name);
-        Thread.Sleep(250);
-    }
-
-    private static string GamePath
-    {
-        get
-        {
-            var fw = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            var dll = Path.Combine(SourceTree.Root, "src", "Serpentine", "bin", fw.Parent!.Name, fw.Name, "Serpentine.dll");
-            if (!File.Exists(dll)) throw new FileNotFoundException("the game is not built", dll);
-            return dll;
         }
     }
 

@@ -1,16 +1,29 @@
-// Checks on screenshots shared by the window tests: a pixel near a colour, and how many pixels of an area match.
+// Checks on screenshots shared by the window tests: a spot near a colour, and how many pixels of an area match.
 using Xunit;
 
 namespace Serpentine.TestKit;
 
 public static class Pixels
 {
-    /// <summary>Fails unless the pixel at (x, y) is within <paramref name="tolerance"/> of (r, g, b) in every channel.</summary>
-    public static void AssertNear(PngImage png, int x, int y, int r, int g, int b, int tolerance = 8)
+    /// <summary>
+    /// Fails unless most (three quarters) of the pixels within <paramref name="radius"/> of (x, y) are within
+    /// <paramref name="tolerance"/> of (r, g, b) in every channel: a layout that moves by a pixel or two, or
+    /// smoothing along an edge, does not fail it, a missing or misplaced element does.
+    /// </summary>
+    public static void AssertNear(PngImage png, int x, int y, int r, int g, int b, int tolerance = 8, int radius = 2)
     {
-        var (pr, pg, pb, _) = png.At(x, y);
-        Assert.True(Math.Abs(pr - r) <= tolerance && Math.Abs(pg - g) <= tolerance && Math.Abs(pb - b) <= tolerance,
-            $"pixel ({x}, {y}) is ({pr}, {pg}, {pb}), expected about ({r}, {g}, {b})");
+        int near = 0, all = 0;
+        for (int py = y - radius; py <= y + radius; py++)
+            for (int px = x - radius; px <= x + radius; px++)
+            {
+                if (px < 0 || py < 0 || px >= png.Width || py >= png.Height) continue;
+                all++;
+                var (pr, pg, pb, _) = png.At(px, py);
+                if (Math.Abs(pr - r) <= tolerance && Math.Abs(pg - g) <= tolerance && Math.Abs(pb - b) <= tolerance) near++;
+            }
+        var (cr, cg, cb, _) = png.At(Math.Clamp(x, 0, png.Width - 1), Math.Clamp(y, 0, png.Height - 1));
+        Assert.True(all > 0 && near * 4 >= all * 3,
+            $"around ({x}, {y}) {near} of {all} pixels are about ({r}, {g}, {b}); the centre is ({cr}, {cg}, {cb})");
     }
 
     /// <summary>Pixels in [x0, x1) x [y0, y1), clipped to the image, that match.</summary>
