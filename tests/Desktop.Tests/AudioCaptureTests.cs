@@ -5,9 +5,9 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-// Real-time sound is timed by the wall clock: it holds the cores alone, so it never runs while a window
-// scenario loads every core.
-[Trait("Category", "Sound"), HoldsCoresAlone]
+// Real-time sound is timed by the wall clock: it runs alone, after the window tests, so no window scenario
+// loads every core meanwhile.
+[Collection("sound"), Trait("Category", "Sound")]
 public class AudioCaptureTests(ITestOutputHelper output)
 {
     private const float Loud = 0.05f, Quiet = 0.005f;

@@ -7,7 +7,7 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Trait("Category", "Window"), SharesCores]
+[Trait("Category", "Window")]
 public sealed class BodyWindowTests(WindowSession session, ITestOutputHelper output) : IClassFixture<WindowSession>
 {
     // Level 1 shots come from the one shared run of level 1; other scenes from a run of their own with

@@ -3,7 +3,7 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Trait("Category", "Window"), SharesCores]
+[Trait("Category", "Window")]
 public sealed class HostTests : IClassFixture<WindowSession>
 {
     private readonly WindowSession session;

@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Trait("Category", "Window"), SharesCores]
+[Trait("Category", "Window")]
 public sealed class InputWindowTests(WindowSession session, ITestOutputHelper output) : IClassFixture<WindowSession>
 {
     private static string Dir => RunFolder.Sub("input");

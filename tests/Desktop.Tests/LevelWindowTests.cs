@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Trait("Category", "Window"), SharesCores]
+[Trait("Category", "Window")]
 public class LevelWindowTests(WindowSession session, ITestOutputHelper output) : IClassFixture<WindowSession>
 {
     private static string ShotDir => RunFolder.Sub("levels");
@@ -116,6 +116,14 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output) :
         psi.ArgumentList.Add(GameProgram.Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var a in new[] { "--fixed-dt", "--no-vsync", "--mute", "--screenshot", png }) psi.ArgumentList.Add(a);
+        // As in the shop's runs: an empty script in place of the devices, so a lost focus never pauses a level.
+        if (!args.Contains("--input-script"))
+        {
+            var none = Path.Combine(ShotDir, "no-input.txt");
+            File.WriteAllText(none, "");
+            psi.ArgumentList.Add("--input-script");
+            psi.ArgumentList.Add(none);
+        }
         if (!args.Contains("--data-dir")) { psi.ArgumentList.Add("--data-dir"); psi.ArgumentList.Add(RunFolder.Fresh("data-" + shot)); }
         psi.Environment["DISPLAY"] = display;
         int code;

@@ -7,7 +7,7 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Trait("Category", "Window"), SharesCores]
+[Trait("Category", "Window")]
 public class PlayerOptionsWindowTests(WindowSession session, ITestOutputHelper output) : IClassFixture<WindowSession>
 {
     private static string ShotDir => RunFolder.Sub("player-options");
@@ -190,6 +190,9 @@ public class PlayerOptionsWindowTests(WindowSession session, ITestOutputHelper o
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(GameProgram.Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // Without a script of its own, an empty one stands in for the devices: another test's window opening on
+        // the shared screen can take the focus, and a level the devices drive pauses when its window loses it.
+        if (!args.Contains("--input-script")) { psi.ArgumentList.Add("--input-script"); psi.ArgumentList.Add(Script("no-input")); }
         foreach (var a in new[] { "--mute", "--screenshot", shot }) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = session.Display;
         var p = Process.Start(psi)!;

@@ -5,7 +5,7 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Trait("Category", "Window"), SharesCores]
+[Trait("Category", "Window")]
 public class RefractionWindowTests(WindowSession session, ITestOutputHelper output) : IClassFixture<WindowSession>
 {
     // The water band of the river exhibit, in window pixels from the top left.

@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Trait("Category", "Window"), SharesCores]
+[Trait("Category", "Window")]
 public sealed class RenderingTests : IClassFixture<WindowSession>
 {
     private readonly WindowSession session;

@@ -8,7 +8,7 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Trait("Category", "Window"), SharesCores]
+[Trait("Category", "Window")]
 public class ShopWindowTests(WindowSession session, ITestOutputHelper output) : IClassFixture<WindowSession>
 {
     private static string ShotDir => RunFolder.Sub("shop");
@@ -123,7 +123,11 @@ public class ShopWindowTests(WindowSession session, ITestOutputHelper output) : 
     private PngImage Level(string display, string content, string data, string name)
     {
         var png = Path.Combine(ShotDir, name + ".png");
-        Run(display, content, data, name, "--scene", "1", "--frames", "320", "--screenshot", png);
+        // An empty script in place of the devices: another test's window opening on the shared screen can take
+        // the focus, and a level the devices drive pauses when its window loses it.
+        var none = Path.Combine(ShotDir, name + ".txt");
+        File.WriteAllText(none, "");
+        Run(display, content, data, name, "--scene", "1", "--frames", "320", "--screenshot", png, "--input-script", none);
         output.WriteLine($"{name}: {png}");
         return PngImage.Load(png);
     }

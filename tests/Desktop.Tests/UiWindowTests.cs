@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Trait("Category", "Window"), SharesCores]
+[Trait("Category", "Window")]
 public class UiWindowTests(WindowSession session, ITestOutputHelper output) : IClassFixture<WindowSession>
 {
     [WindowFact]
@@ -12,6 +12,7 @@ public class UiWindowTests(WindowSession session, ITestOutputHelper output) : IC
     {
         var png = Shot("ui-click", 14);
         Assert.Equal((1280, 720), (png.Width, png.Height));
+        AssertLooksLike(png, Reference("ui-click"));
         // Pressed exactly once; the button's finger counted over the UI once; the tap beside it once off it.
         AssertNear(png, 40, 40, 0, 255, 0);
         AssertNear(png, 1240, 680, 255, 0, 0);
@@ -28,6 +29,7 @@ public class UiWindowTests(WindowSession session, ITestOutputHelper output) : IC
     {
         var png = Shot("ui-resize", 8);
         Assert.Equal((960, 540), (png.Width, png.Height));
+        AssertLooksLike(png, Reference("ui-resize"));
         // 120x40 at 10 px from the corner at 1280x720 becomes 90x30 at 7.5 px at 0.75 scale.
         AssertNear(png, 866, 12, 255, 0, 0);
         AssertNear(png, 949, 35, 255, 0, 0);
@@ -38,6 +40,9 @@ public class UiWindowTests(WindowSession session, ITestOutputHelper output) : IC
         Assert.True(Count(png, 900, 10, 952, 37, (r, g, b) => r > 200 && g > 200 && b > 200) > 30, "no text at the top right");
         Assert.Equal(0, Count(png, 0, 0, 850, 540, (r, g, b) => r > 200 && g > 200 && b > 200));
     }
+
+    // The whole picture as it should look, kept beside the tests (a run's screenshot, checked by eye).
+    private static string Reference(string name) => Path.Combine(SourceTree.Root, "tests", "Desktop.Tests", "References", name + ".png");
 
     private PngImage Shot(string scenario, int frames)
     {

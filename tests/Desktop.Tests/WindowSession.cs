@@ -221,58 +221,8 @@ public sealed class WindowTheoryAttribute : SkippableTheoryAttribute
 }
 
 /// <summary>
-/// Window test classes run beside each other (each class its own collection) and hold the machine's cores
-/// shared; a test timed by the wall clock (the sound capture) holds them alone, so no window loads them
-/// meanwhile. It waits until no window test runs (in practice, until the last one is done) rather than stall
-/// the others behind it.
+/// The sound tests' collection. Real-time sound is timed by the wall clock, so xunit runs it alone once every
+/// window test class (each its own collection, running side by side) is done.
 /// </summary>
-public static class Cores
-{
-    private static readonly object gate = new();
-    private static int sharing;
-    private static bool alone;
-
-    public static void EnterShared()
-    {
-        lock (gate)
-        {
-            while (alone) Monitor.Wait(gate);
-            sharing++;
-        }
-    }
-
-    public static void ExitShared()
-    {
-        lock (gate) { sharing--; Monitor.PulseAll(gate); }
-    }
-
-    public static void EnterAlone()
-    {
-        lock (gate)
-        {
-            while (alone || sharing > 0) Monitor.Wait(gate);
-            alone = true;
-        }
-    }
-
-    public static void ExitAlone()
-    {
-        lock (gate) { alone = false; Monitor.PulseAll(gate); }
-    }
-}
-
-/// <summary>Each test of the class holds the cores shared with the other window tests.</summary>
-[AttributeUsage(AttributeTargets.Class)]
-public sealed class SharesCoresAttribute : Xunit.Sdk.BeforeAfterTestAttribute
-{
-    public override void Before(System.Reflection.MethodInfo methodUnderTest) => Cores.EnterShared();
-    public override void After(System.Reflection.MethodInfo methodUnderTest) => Cores.ExitShared();
-}
-
-/// <summary>Each test of the class waits until no window test runs, and none starts until it ends.</summary>
-[AttributeUsage(AttributeTargets.Class)]
-public sealed class HoldsCoresAloneAttribute : Xunit.Sdk.BeforeAfterTestAttribute
-{
-    public override void Before(System.Reflection.MethodInfo methodUnderTest) => Cores.EnterAlone();
-    public override void After(System.Reflection.MethodInfo methodUnderTest) => Cores.ExitAlone();
-}
+[CollectionDefinition("sound", DisableParallelization = true)]
+public sealed class SoundCollection { }
