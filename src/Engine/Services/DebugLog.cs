@@ -23,6 +23,7 @@ public sealed class DebugLog
     private bool stopping;
     private Thread? writer;
     private UnhandledExceptionEventHandler? onCrash;
+    private EventHandler? onExit;
 
     // The writer thread's own.
     private TextWriter? file;
@@ -104,6 +105,9 @@ public sealed class DebugLog
             Flush();
         };
         AppDomain.CurrentDomain.UnhandledException += onCrash;
+        // A process that ends without closing the log (an exit called from deep inside) still gets its lines out.
+        onExit = (_, _) => Flush();
+        AppDomain.CurrentDomain.ProcessExit += onExit;
     }
 
     /// <summary>Waits (a few seconds at most) until every line written so far is in the file.</summary>
@@ -140,7 +144,9 @@ public sealed class DebugLog
         if (onCrash != null)
         {
             AppDomain.CurrentDomain.UnhandledException -= onCrash;
+            AppDomain.CurrentDomain.ProcessExit -= onExit;
             onCrash = null;
+            onExit = null;
         }
         lock (gate) pending.Clear();
         try { file?.Dispose(); }
@@ -162,9 +168,13 @@ public sealed class DebugLog
                 while (pending.Count > 0) batch.Add(pending.Dequeue());
                 last = stopping;
             }
-            for (int i = 0; i < batch.Count && file != null; i++) WriteToFile(batch[i]);
-            try { file?.Flush(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { Stop(e); }
+            // Whatever goes wrong here ends file logging with one console line; it never takes the game down.
+            try
+            {
+                for (int i = 0; i < batch.Count && file != null; i++) WriteToFile(batch[i]);
+                file?.Flush();
+            }
+            catch (Exception e) { Stop(e); }
             lock (gate)
             {
                 written += batch.Count;
@@ -222,7 +232,7 @@ public sealed class DebugLog
     {
         var path = filePath;
         try { file?.Dispose(); }
-        catch (IOException) { }
+        catch (Exception) { }
         file = null;
         filePath = null;
         Console.Error.WriteLine(Content.ErrorText.Line($"log file {path} stopped ({e.Message}); logging to memory only"));
