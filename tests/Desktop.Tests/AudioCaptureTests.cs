@@ -5,26 +5,23 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-// Real-time sound is timed by the wall clock: it joins the window collection so it never runs while
-// a window scenario loads every core.
-[Collection("window"), Trait("Category", "Sound")]
+// Real-time sound is timed by the wall clock: it runs alone, after the window tests, so no window scenario
+// loads every core meanwhile.
+[Collection("sound"), Trait("Category", "Sound")]
 public class AudioCaptureTests(ITestOutputHelper output)
 {
     private const float Loud = 0.05f, Quiet = 0.005f;
 
-    [Fact]
+    [SkippableFact]
     public void APlayedClipIsHeardRestartsCutOffAndMusicLoops()
     {
         var tool = AudioRunnerHost.CaptureTool();
-        if (tool == null || !AudioRunnerHost.OnPath("perl") || !AudioRunnerHost.OnPath("sox"))
-        {
-            Skipped("needs ../shared/tools/capture-audio, perl and sox (apt-get install -y sox)");
-            return;
-        }
-        var wav = Path.Combine(Path.GetTempPath(), $"serpentine-audio-{Environment.ProcessId}.wav");
+        Skip.If(tool == null || !AudioRunnerHost.OnPath("perl") || !AudioRunnerHost.OnPath("sox"),
+            "needs ../shared/tools/capture-audio, perl and sox (apt-get install -y sox)");
+        var wav = Path.Combine(RunFolder.Sub("sound"), "captured.wav");
         try
         {
-            var (code, text) = AudioRunnerHost.Run(new[] { tool, wav, "--", AudioRunnerHost.RunnerPath }, null);
+            var (code, text) = AudioRunnerHost.Run(new[] { tool!, wav, "--", AudioRunnerHost.RunnerPath }, null);
             output.WriteLine(text);
             Assert.Equal(0, code);
             Assert.Contains("device=ready", text);
@@ -56,7 +53,7 @@ public class AudioCaptureTests(ITestOutputHelper output)
     public void WithoutASoundDeviceARunThatPlaysEveryFrameCompletesSilently()
     {
         // An empty sound configuration: no card, no sound server.
-        var conf = Path.Combine(Path.GetTempPath(), $"serpentine-nosound-{Environment.ProcessId}.conf");
+        var conf = Path.Combine(RunFolder.Sub("sound"), "nosound.conf");
         File.WriteAllText(conf, "");
         try
         {
@@ -74,12 +71,6 @@ public class AudioCaptureTests(ITestOutputHelper output)
             Assert.Contains("device=none frames=60", text);
         }
         finally { File.Delete(conf); }
-    }
-
-    private void Skipped(string why)
-    {
-        output.WriteLine("SKIPPED: " + why);
-        Console.Error.WriteLine($"{nameof(AudioCaptureTests)} skipped: {why}");
     }
 
     private static int FirstAbove(float[] rms, int from, float level)

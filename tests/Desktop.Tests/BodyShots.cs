@@ -14,8 +14,8 @@ public static class BodyShots
 {
     public const int Width = 1280, Height = 720, Seed = 7;
 
-    /// <summary>Where the screenshots are kept after the run: a folder of this test process's own, so two suites at once never delete each other's pictures.</summary>
-    public static string ShotsDir { get; } = Path.Combine(Path.GetTempPath(), $"serpentine-body-shots-{Environment.ProcessId}");
+    /// <summary>Where the screenshots are kept after the run: this run's own folder.</summary>
+    public static string ShotsDir => RunFolder.Sub("body-shots");
 
     /// <summary>content/ of the source tree, which both runs read.</summary>
     public static string ContentDir => SourceTree.Content;

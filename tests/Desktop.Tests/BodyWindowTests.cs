@@ -7,25 +7,21 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Collection("window"), Trait("Category", "Window")]
-public sealed class BodyWindowTests(WindowSession session, ITestOutputHelper output)
+[Trait("Category", "Window")]
+public sealed class BodyWindowTests(WindowSession session, ITestOutputHelper output) : IClassFixture<WindowSession>
 {
     // Level 1 shots come from the one shared run of level 1; other scenes from a run of their own with
     // every frame the test asks for.
-    private PngImage? Shot(string name, string scene, int frame, string script, params int[] alsoFrames)
+    private PngImage Shot(string name, string scene, int frame, string script, params int[] alsoFrames)
     {
-        if (session.Display == null)
-        {
-            output.WriteLine($"SKIPPED: the window tests need a display: {session.Why}.");
-            return null;
-        }
+        var display = session.Need();
         var run = scene == "1" && script == BodyShots.Script("1")
-            ? BodyShots.LevelOne(session.Display)
-            : BodyShots.SharedRun(session.Display, name, scene, script, alsoFrames.Append(frame).ToArray());
+            ? BodyShots.LevelOne(display)
+            : BodyShots.SharedRun(display, name, scene, script, alsoFrames.Append(frame).ToArray());
         var (png, path, log) = run.At(frame);
         output.WriteLine($"{name}: {path}");
         Assert.True(png != null, log);
-        return png;
+        return png!;
     }
 
     // The fraction of the points, seen by the camera of that frame, that show the snake's green.
@@ -62,7 +58,6 @@ public sealed class BodyWindowTests(WindowSession session, ITestOutputHelper out
         var script = BodyShots.Script("1");
         var before = Shot("1-waiting", "1", 40, script);
         var after = Shot("1-unfolded", "1", 230, script);
-        if (before == null || after == null) return;
         // Where the body lies once unfolded (away from the waiting head): empty track while the head waits, green skin after.
         var early = new BodyShots.Twin("1", script);
         early.StepTo(40);
@@ -83,7 +78,6 @@ public sealed class BodyWindowTests(WindowSession session, ITestOutputHelper out
     {
         var script = BodyShots.Script("1");
         var png = Shot("1-zigzag", "1", 300, script);
-        if (png == null) return;
         var twin = new BodyShots.Twin("1", script);
         twin.StepTo(300);
         var segs = twin.Segments();
@@ -122,7 +116,6 @@ public sealed class BodyWindowTests(WindowSession session, ITestOutputHelper out
         Assert.Equal(BodyShots.LevelTwoHitFrames(), (hit + 6, back));
         var hidden = Shot("2-hit", "2", hit + 6, script, back);
         var shown = Shot("2-hit", "2", back, script, hit + 6);
-        if (hidden == null || shown == null) return;
         double gone = SkinShare(hidden, hiddenTwin, Along(poses), out int seenGone);
         double again = SkinShare(shown, twin, Along(twin.Segments()), out int seenAgain);
         output.WriteLine($"hit in frame {hit}: skin at the checkpoint poses {gone:P0} of {seenGone} while waiting, {again:P0} of {seenAgain} in frame {back}");
@@ -148,7 +141,6 @@ public sealed class BodyWindowTests(WindowSession session, ITestOutputHelper out
         int frame = twin.Frame + 12;
         twin.StepTo(frame);
         var png = Shot("1-coin-trail", "1", frame, script);
-        if (png == null) return;
         var at = taken!.Transform.Position;
         Assert.True(at.Y > taken.spawn.Y + 2f);
         // Gold along the way it rose: the trail behind the coin, from near the coin down toward where it was.

@@ -3,8 +3,8 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Collection("window"), Trait("Category", "Window")]
-public sealed class HostTests
+[Trait("Category", "Window")]
+public sealed class HostTests : IClassFixture<WindowSession>
 {
     private readonly WindowSession session;
     private readonly ITestOutputHelper output;
@@ -15,13 +15,8 @@ public sealed class HostTests
         this.output = output;
     }
 
-    private WindowSession.Result? Run(string scenario, int frames, string? size = null)
+    private WindowSession.Result Run(string scenario, int frames, string? size = null)
     {
-        if (session.Display == null)
-        {
-            output.WriteLine($"SKIPPED: the window tests need a display: {session.Why}.");
-            return null;
-        }
         var r = session.Run(scenario, frames, size);
         output.WriteLine(r.ToString());
         Assert.True(r.ExitCode == 0, r.ToString());
@@ -32,7 +27,6 @@ public sealed class HostTests
     public void A_given_input_source_replaces_the_devices_and_the_window_size_and_fixed_step_reach_the_game()
     {
         var r = Run("scripted-input", 8, "960x540");
-        if (r == null) return;
         Assert.Contains("log: space down in frame 2", r.Output);
         Assert.Contains("log: space up in frame 5", r.Output);
         Assert.Contains("log: finger at 100,50 over the interface False", r.Output);
@@ -44,7 +38,6 @@ public sealed class HostTests
     public void A_quit_from_the_game_ends_the_run_after_that_frame_with_settings_saved_and_the_frame_captured()
     {
         var r = Run("quit", 100);
-        if (r == null) return;
         Assert.Contains("frames 3 ", r.Output);
         Assert.Contains("settings saved: coins=7", r.Output);
         Assert.NotNull(r.Image);
@@ -57,7 +50,6 @@ public sealed class HostTests
     {
         // Lit, unlit, transparent, water with refraction read from the screen, a trail, four cameras.
         var r = Run("all-shaders", 60);
-        if (r == null) return;
         Assert.DoesNotContain("did not build", r.Output);
         Assert.DoesNotContain("error", r.Output);
         Assert.Contains("allocated 0 bytes per frame", r.Output);
@@ -69,7 +61,6 @@ public sealed class HostTests
     {
         // The window library loads the GL driver anew for each window, often at another address: nothing
         // may keep an entry point of the window before (the bench measures scenes in turn this way).
-        if (session.Display == null) { output.WriteLine($"SKIPPED: the window tests need a display: {session.Why}."); return; }
         var r = session.Run("all-shaders", 20, null, "--windows", "4");
         output.WriteLine(r.ToString());
         Assert.True(r.ExitCode == 0, r.ToString());

@@ -6,29 +6,29 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Collection("window"), Trait("Category", "Window")]
-public sealed class InputWindowTests(WindowSession session, ITestOutputHelper output)
+[Trait("Category", "Window")]
+public sealed class InputWindowTests(WindowSession session, ITestOutputHelper output) : IClassFixture<WindowSession>
 {
-    private static readonly string Dir = Path.Combine(Path.GetTempPath(), "serpentine-input-tests");
+    private static string Dir => RunFolder.Sub("input");
+    private int shifts;
+    private string display = "";
 
-    [Fact]
+    [WindowFact]
     public void QuickPressesClicksAndWindowKeysFromTheXServerAllCount()
     {
-        if (session.Display == null) { output.WriteLine($"SKIPPED: the window tests need a display: {session.Why}."); return; }
-        if (!OnPath("xdotool") || !OnPath("import")) { output.WriteLine("SKIPPED: needs xdotool and imagemagick's import"); return; }
-        Directory.CreateDirectory(Dir);
-        string id = Environment.ProcessId.ToString();
-        var record = Path.Combine(Dir, $"record-{id}.txt");
-        var shot = Path.Combine(Dir, $"last-{id}.png");
-        var data = Path.Combine(Dir, $"data-{id}");
-        foreach (var f in new[] { record, shot }) File.Delete(f);
-        if (Directory.Exists(data)) Directory.Delete(data, true);
+        session.Need("xdotool", "import");
+        // A screen of its own: keys go to the window with the focus, and other tests' windows open on the shared one.
+        using var own = WindowSession.Private();
+        display = own?.Display ?? session.Display!;
+        var record = Path.Combine(Dir, "record.txt");
+        var shot = Path.Combine(Dir, "last.png");
+        var data = RunFolder.Fresh("input-data");
 
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { GamePath(), "--scene", "menu", "--mute", "--offline", "--seed", "3", "--frames", "100000",
-                     "--record-input", record, "--screenshot", shot, "--data-dir", data })
+        foreach (var a in new[] { GameProgram.Dll, "--scene", "menu", "--mute", "--offline", "--seed", "3", "--frames", "100000",
+                     "--record-input", record, "--screenshot", shot, "--screenshot-frames", "2", "--data-dir", data })
             psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = session.Display;
+        psi.Environment["DISPLAY"] = display;
         using var game = Process.Start(psi)!;
         var err = game.StandardError.ReadToEndAsync();
         var stdout = game.StandardOutput.ReadToEndAsync();
@@ -36,33 +36,39 @@ public sealed class InputWindowTests(WindowSession session, ITestOutputHelper ou
         {
             var win = Xdo("search", "--sync", "--onlyvisible", "--name", "^Serpentine$").Split('\n')[0].Trim();
             Assert.True(win.Length > 0, "no game window");
-            // Let the window settle into its loop, with the pointer over it (keys go to the window under it).
-            Thread.Sleep(1500);
+            // The window is in its loop once it has drawn its second frame; the pointer goes over it (keys go
+            // to the window under it) and a frame passes.
+            WaitFor(() => File.Exists(Path.Combine(Dir, "last-2.png")), "the window's second frame");
             Xdo("mousemove", "--window", win, "200", "300");
-            Thread.Sleep(300);
-            // Each press and its release sent back to back: they land inside one frame.
-            for (int i = 0; i < 3; i++) { Xdo("mousedown", "1", "mouseup", "1"); Thread.Sleep(150); }
-            for (int i = 0; i < 3; i++) { Xdo("keydown", "space", "keyup", "space"); Thread.Sleep(150); }
-            for (int i = 0; i < 2; i++) { Xdo("keydown", "Return", "keyup", "Return"); Thread.Sleep(150); }
+            NextFrame(record);
+            // Each press and its release sent back to back: they land inside one frame. The next press waits
+            // until the game has recorded this one, so no two share a frame.
+            for (int i = 1; i <= 3; i++) { Xdo("mousedown", "1", "mouseup", "1"); Recorded(record, l => l.Contains(" mouse down "), i, $"click {i}"); }
+            for (int i = 1; i <= 3; i++) { Xdo("keydown", "space", "keyup", "space"); Recorded(record, l => l.EndsWith(" key down Space"), i, $"Space {i}"); }
+            for (int i = 1; i <= 2; i++) { Xdo("keydown", "Return", "keyup", "Return"); Recorded(record, l => l.EndsWith(" key down Enter"), i, $"Enter {i}"); }
 
             // Fullscreen and back: the root window's corner is the game's picture only while fullscreen.
             Assert.True(RootCornerIsBlack(), "the corner of the screen is not empty before F11");
             Xdo("key", "F11");
-            Assert.True(WaitFor(() => !RootCornerIsBlack()), "F11 did not fill the screen");
+            WaitFor(() => !RootCornerIsBlack(), "F11 filling the screen");
             Xdo("keydown", "alt", "keydown", "Return", "keyup", "Return", "keyup", "alt");
-            Assert.True(WaitFor(RootCornerIsBlack), "Alt+Enter did not bring the window back");
+            WaitFor(RootCornerIsBlack, "Alt+Enter bringing the window back");
 
-            // Play, then level 1 in the level select, each clicked quickly: level 1 opens.
+            // Play, then level 1 in the level select, each clicked quickly: level 1 opens. Each click waits for
+            // the pointer to have been seen in a frame, and the next scene for a frame after the click.
             Xdo("mousemove", "--window", win, "640", "530");
-            Thread.Sleep(200);
+            NextFrame(record);
             Xdo("mousedown", "1", "mouseup", "1");
-            Thread.Sleep(800);
+            Recorded(record, l => l.Contains(" tap ") && l.EndsWith("onui"), 1, "the click on Play");
+            NextFrame(record);
             Xdo("mousemove", "--window", win, "181", "205");
-            Thread.Sleep(200);
+            NextFrame(record);
             Xdo("mousedown", "1", "mouseup", "1");
-            Thread.Sleep(1000);
+            Recorded(record, l => l.Contains(" tap ") && l.EndsWith("onui"), 2, "the click on level 1");
+            NextFrame(record);
             Xdo("windowsize", win, "960", "540");
-            Thread.Sleep(800);
+            NextFrame(record);
+            NextFrame(record);
             // Escape in a level quits; the run saves its last frame.
             Xdo("mousemove", "--window", win, "480", "270");
             Xdo("key", "Escape");
@@ -100,21 +106,46 @@ public sealed class InputWindowTests(WindowSession session, ITestOutputHelper ou
 
     private bool RootCornerIsBlack()
     {
-        var path = Path.Combine(Dir, $"root-{Environment.ProcessId}.png");
-        Run("import", "-display", session.Display!, "-window", "root", "-crop", "40x40+10+10", "+repage", "PNG24:" + path);
+        var path = Path.Combine(Dir, "root.png");
+        Run("import", "-display", display, "-window", "root", "-crop", "40x40+10+10", "+repage", "PNG24:" + path);
         var png = PngImage.Load(path);
         var (r, g, b, _) = png.At(20, 20);
         return r < 10 && g < 10 && b < 10;
     }
 
-    private static bool WaitFor(Func<bool> condition)
+    // Waits (half a minute at most, then fails) for what the game shows or writes.
+    private static void WaitFor(Func<bool> condition, string what)
     {
-        for (int i = 0; i < 30; i++)
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!condition())
         {
-            if (condition()) return true;
-            Thread.Sleep(100);
+            Assert.True(DateTime.UtcNow < until, $"no sign of {what} in 30 s");
+            Thread.Sleep(20);
         }
-        return false;
+    }
+
+    // Waits until the recording holds `count` lines that match: the game's own word that it took the input.
+    private static void Recorded(string record, Func<string, bool> match, int count, string what) =>
+        WaitFor(() => ReadShared(record).Count(match) >= count, what + " in the recording");
+
+    // A frame has passed since the last input sent: Shift (nothing in the game reads it) held until the game
+    // records it down, then released until it records it up.
+    private void NextFrame(string record)
+    {
+        shifts++;
+        Xdo("keydown", "shift");
+        Recorded(record, l => l.EndsWith(" key down LeftShift"), shifts, $"Shift down {shifts}");
+        Xdo("keyup", "shift");
+        Recorded(record, l => l.EndsWith(" key up LeftShift"), shifts, $"Shift up {shifts}");
+    }
+
+    // The game holds the recording open while it writes.
+    private static string[] ReadShared(string path)
+    {
+        if (!File.Exists(path)) return Array.Empty<string>();
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var r = new StreamReader(f);
+        return r.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
 
     private string Xdo(params string[] args) => Run("xdotool", args);
@@ -123,21 +154,11 @@ public sealed class InputWindowTests(WindowSession session, ITestOutputHelper ou
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = session.Display;
+        psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
         var text = p.StandardOutput.ReadToEnd();
         p.WaitForExit(20_000);
         if (p.ExitCode != 0) throw new InvalidOperationException($"{exe} {string.Join(' ', args)}: exit {p.ExitCode} {p.StandardError.ReadToEnd()}");
         return text;
-    }
-
-    private static bool OnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => d.Length > 0 && File.Exists(Path.Combine(d, name)));
-
-    private static string GamePath()
-    {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Serpentine.dll");
-        if (!File.Exists(dll)) throw new FileNotFoundException("the game is not built", dll);
-        return dll;
     }
 }

@@ -6,16 +6,15 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Collection("window"), Trait("Category", "Window")]
-public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
+[Trait("Category", "Window")]
+public class LevelWindowTests(WindowSession session, ITestOutputHelper output) : IClassFixture<WindowSession>
 {
-    private static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "serpentine-window-tests");
+    private static string ShotDir => RunFolder.Sub("levels");
 
-    [Fact]
+    [WindowFact]
     public void TheMenuShowsTitlePlayAndTheBank()
     {
         var png = Game("menu", "--scene", "menu", "--frames", "40");
-        if (png == null) return;
         AssertNotFlat(png);
         // The orange Play button (left of its label) and the white title above it.
         AssertNear(png, 510, 520, 242, 153, 26, 12);
@@ -26,11 +25,10 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
         Assert.True(Count(png, 1130, 40, 1260, 80, IsWhite) > 150, "no total label");
     }
 
-    [Fact]
+    [WindowFact]
     public void LevelOneMidRunShowsTheTrackTheSnakeAndTheCounters()
     {
         var png = LevelOne(420);
-        if (png == null) return;
         AssertNotFlat(png);
         Assert.True(Count(png, 0, 0, 1280, 720, IsSpikeRed) > 3000, "no spikes");
         Assert.True(Count(png, 300, 200, 980, 620, IsSnakeGreen) > 400, "no snake near the middle");
@@ -39,12 +37,11 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
         Assert.True(Count(png, 26, 20, 64, 56, (r, g, b) => r > 200 && g > 140 && b < 90) > 300, "no coin icon");
     }
 
-    [Fact]
+    [WindowFact]
     public void TheGoalShowsTheWinPanelWithThreeStarsAndTheUnlockSurvivesARestart()
     {
         var png = LevelOne(1250);
-        if (png == null) return;
-        var data = BodyShots.LevelOne(session.Display!).DataDir;
+        var data = BodyShots.LevelOne(session.Need()).DataDir;
         // Three gold stars in the panel's three slots, and the green Next button under them.
         foreach (int x in new[] { 490, 640, 790 })
             Assert.True(Count(png, x - 40, 290, x + 40, 350, (r, g, b) => r > 230 && g > 190 && b < 90) > 800, $"no star at x {x}");
@@ -54,24 +51,24 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
         // A second run of the program with the same data folder: level 2 and 3 open, 4 still locked, and level 1's
         // button shows the three stars of its best (the buttons of the top row are 306 pixels apart).
         var levels = Game("levels-after-win", "--scene", "levels", "--frames", "20", "--data-dir", data);
-        Assert.NotNull(levels);
-        Assert.True(Count(levels!, 576, 140, 616, 180, IsLockGold) < 20, "level 2 still shows its lock");
-        Assert.True(Count(levels!, 882, 140, 922, 180, IsLockGold) < 20, "level 3 still shows its lock");
-        Assert.True(Count(levels!, 1188, 140, 1228, 180, IsLockGold) > 200, "level 4 lost its lock");
+        Assert.True(Count(levels, 576, 140, 616, 180, IsLockGold) < 20, "level 2 still shows its lock");
+        Assert.True(Count(levels, 882, 140, 922, 180, IsLockGold) < 20, "level 3 still shows its lock");
+        Assert.True(Count(levels, 1188, 140, 1228, 180, IsLockGold) > 200, "level 4 lost its lock");
         Func<int, int, int, bool> starGold = (r, g, b) => r > 200 && g > 120 && b < 80;
-        Assert.True(Count(levels!, 52, 210, 144, 238, starGold) > 250, "level 1 shows no stars");
-        Assert.True(Count(levels!, 358, 210, 450, 238, starGold) < 20, "level 2 shows stars it has not earned");
+        Assert.True(Count(levels, 52, 210, 144, 238, starGold) > 250, "level 1 shows no stars");
+        Assert.True(Count(levels, 358, 210, 450, 238, starGold) < 20, "level 2 shows stars it has not earned");
         var settings = File.ReadAllText(Path.Combine(data, "settings.json"));
         output.WriteLine("settings after the win: " + settings);
         Assert.Contains("\"level2\"", settings);
         Assert.Contains("\"ScoreKey\"", settings);
     }
 
-    [Fact]
+    [WindowFact]
     public void LevelThreeShowsTheCanyonsSwitchbacksWithTheirAmbushBlocksAndItsAuthorRunWinsThreeStars()
     {
-        var mid = Game("level3-mid", "--scene", "3", "--frames", "905", "--input-script", Replay("3"));
-        if (mid == null) return;
+        // One run: frame 905 on the way, the win at its end.
+        var win = Game("level3", "--scene", "3", "--frames", "2250", "--screenshot-frames", "905", "--input-script", Replay("3"));
+        var mid = PngImage.Load(Path.Combine(ShotDir, "level3-905.png"));
         AssertNotFlat(mid);
         // The purple lanes of the switchbacks under the camera, their cyan walls, the snake in a lane and the
         // orange blocks that slide in from the side.
@@ -80,16 +77,14 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
         Assert.True(Count(mid, 0, 0, 1280, 720, IsCanyonWall) > 20000, "no walls");
         Assert.True(Count(mid, 0, 0, 1280, 720, IsMoonlitGreen) > 2000, "no snake");
         Assert.True(Count(mid, 0, 0, 1280, 720, IsBlockOrange) > 1500, "no ambush blocks");
-        var win = Game("level3-win", "--scene", "3", "--frames", "2250", "--input-script", Replay("3"));
         foreach (int x in new[] { 490, 640, 790 })
-            Assert.True(Count(win!, x - 40, 290, x + 40, 350, (r, g, b) => r > 230 && g > 190 && b < 90) > 800, $"no star at x {x}");
+            Assert.True(Count(win, x - 40, 290, x + 40, 350, (r, g, b) => r > 230 && g > 190 && b < 90) > 800, $"no star at x {x}");
     }
 
-    [Fact]
+    [WindowFact]
     public void APlayerGoesFromTheMenuThroughLevelOneToLevelTwo()
     {
-        if (session.Display == null) { output.WriteLine($"SKIPPED: the window tests need a display: {session.Why}."); return; }
-        var run = BodyShots.Flow(session.Display);
+        var run = BodyShots.Flow(session.Need());
         var (png, path, log) = run.At(BodyShots.FlowFrames);
         output.WriteLine($"flow: {path}");
         Assert.True(png != null, log);
@@ -106,35 +101,33 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
     // ---- running the game ----
 
     /// <summary>A frame of the one shared run of level 1 played by its winning script.</summary>
-    private PngImage? LevelOne(int frame)
+    private PngImage LevelOne(int frame)
     {
-        if (session.Display == null)
-        {
-            output.WriteLine($"SKIPPED: the window tests need a display: {session.Why}.");
-            return null;
-        }
-        var (png, path, log) = BodyShots.LevelOne(session.Display).At(frame);
+        var (png, path, log) = BodyShots.LevelOne(session.Need()).At(frame);
         output.WriteLine($"level 1 frame {frame}: {path}");
         Assert.True(png != null, log);
-        return png;
+        return png!;
     }
 
-    private PngImage? Game(string shot, params string[] args)
+    private PngImage Game(string shot, params string[] args)
     {
-        if (session.Display == null)
-        {
-            output.WriteLine($"SKIPPED: the window tests need a display: {session.Why}.");
-            return null;
-        }
-        Directory.CreateDirectory(ShotDir);
-        var png = Path.Combine(ShotDir, $"{shot}-{Environment.ProcessId}.png");
+        var display = session.Need();
+        var png = Path.Combine(ShotDir, $"{shot}.png");
         File.Delete(png);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(GameProgram.Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var a in new[] { "--fixed-dt", "--no-vsync", "--mute", "--screenshot", png }) psi.ArgumentList.Add(a);
-        if (!args.Contains("--data-dir")) { psi.ArgumentList.Add("--data-dir"); psi.ArgumentList.Add(Path.Combine(ShotDir, "data-" + shot + "-" + Environment.ProcessId)); }
-        psi.Environment["DISPLAY"] = session.Display;
+        // As in the shop's runs: an empty script in place of the devices, so a lost focus never pauses a level.
+        if (!args.Contains("--input-script"))
+        {
+            var none = Path.Combine(ShotDir, "no-input.txt");
+            File.WriteAllText(none, "");
+            psi.ArgumentList.Add("--input-script");
+            psi.ArgumentList.Add(none);
+        }
+        if (!args.Contains("--data-dir")) { psi.ArgumentList.Add("--data-dir"); psi.ArgumentList.Add(RunFolder.Fresh("data-" + shot)); }
+        psi.Environment["DISPLAY"] = display;
         int code;
         string stdout, errors;
         // As with the scenario runs: a run that could not reach the virtual screen is tried again, twice at most.

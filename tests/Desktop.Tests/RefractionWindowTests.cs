@@ -5,40 +5,29 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Collection("window")]
-public class RefractionWindowTests(WindowSession session, ITestOutputHelper output)
+[Trait("Category", "Window")]
+public class RefractionWindowTests(WindowSession session, ITestOutputHelper output) : IClassFixture<WindowSession>
 {
     // The water band of the river exhibit, in window pixels from the top left.
     private const int X0 = 40, X1 = 1240, Y0 = 150, Y1 = 280;
 
-    private PngImage? River(string name, string script)
+    private PngImage River(string name, string script)
     {
-        if (session.Display == null)
-        {
-            output.WriteLine($"SKIPPED: the window tests need a display: {session.Why}.");
-            return null;
-        }
-        for (int attempt = 1; ; attempt++)
-        {
-            var (image, path, log) = BodyShots.Window(session.Display, name, "extras-river", new[] { 90 }, script).At(90);
-            // A run that could not reach the virtual screen is tried again, twice at most.
-            if (image == null && log.Contains("open display") && attempt < 3) { Thread.Sleep(500 * attempt); continue; }
-            output.WriteLine($"{name}: {path}");
-            Assert.True(image != null, log);
-            return image;
-        }
+        var (image, path, log) = BodyShots.Window(session.Need(), name, "extras-river", new[] { 90 }, script).At(90);
+        output.WriteLine($"{name}: {path}");
+        Assert.True(image != null, log);
+        return image!;
     }
 
     // Pebble colours: anything in the band that is not a shade of the water's blue.
     private static bool NotBlue(int r, int g, int b) => g > b || r > b;
 
-    [Fact]
+    [WindowFact]
     public void TheWaterShowsTheRiverBedOnlyWhileRefractionIsOn()
     {
         var on = River("river-refraction-on", "");
-        if (on == null) return;
         // The toggle button sits at the bottom right, above the instructions.
-        var off = River("river-refraction-off", "30 click 1112 578\n")!;
+        var off = River("river-refraction-off", "30 click 1112 578\n");
 
         int total = (X1 - X0) * (Y1 - Y0);
         int pebblesOn = Pixels.Count(on, X0, Y0, X1, Y1, NotBlue);

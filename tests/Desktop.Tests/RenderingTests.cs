@@ -4,8 +4,8 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Collection("window"), Trait("Category", "Window")]
-public sealed class RenderingTests
+[Trait("Category", "Window")]
+public sealed class RenderingTests : IClassFixture<WindowSession>
 {
     private readonly WindowSession session;
     private readonly ITestOutputHelper output;
@@ -14,13 +14,6 @@ public sealed class RenderingTests
     {
         this.session = session;
         this.output = output;
-    }
-
-    private bool Skipped()
-    {
-        if (session.Display != null) return false;
-        output.WriteLine($"SKIPPED: the window tests need a display: {session.Why}.");
-        return true;
     }
 
     private PngImage Shot(string scenario, int frames, string? size = null)
@@ -50,7 +43,6 @@ public sealed class RenderingTests
     [WindowFact]
     public void A_red_cube_ahead_of_the_camera_is_red_at_the_centre_and_background_elsewhere()
     {
-        if (Skipped()) return;
         var img = Shot("red-cube", 5);
         Assert.Equal((1280, 720), (img.Width, img.Height));
         AssertColour(img, 0.5, 0.5, "red");
@@ -61,7 +53,6 @@ public sealed class RenderingTests
     [WindowFact]
     public void A_higher_camera_with_a_small_viewport_draws_over_its_corner_only()
     {
-        if (Skipped()) return;
         // The corner camera's viewport is (0.75, 0.75, 0.25, 0.25) from the bottom left: the top-right corner.
         var img = Shot("two-cameras", 5);
         AssertColour(img, 0.9, 0.1, "green");
@@ -76,7 +67,6 @@ public sealed class RenderingTests
     [WindowFact]
     public void Changing_the_texture_of_a_shared_material_changes_both_objects()
     {
-        if (Skipped()) return;
         // The swap happens in frame 5.
         var before = Shot("texture-swap", 4);
         var after = Shot("texture-swap", 10);
@@ -91,7 +81,6 @@ public sealed class RenderingTests
     [WindowFact]
     public void The_left_handed_world_is_not_mirrored_and_back_faces_are_culled_also_under_negative_scale()
     {
-        if (Skipped()) return;
         var img = Shot("handedness", 3, "960x540");
         Assert.Equal((960, 540), (img.Width, img.Height));
         AssertColour(img, 0.652, 0.5, "red");     // cube at +X: right of centre
@@ -105,7 +94,6 @@ public sealed class RenderingTests
     [WindowFact]
     public void A_mesh_rewritten_into_view_is_drawn_although_its_old_bounds_were_outside()
     {
-        if (Skipped()) return;
         var img = Shot("mesh-rewrite", 8);
         AssertColour(img, 0.5, 0.5, "red");
         AssertColour(img, 0.1, 0.5, "blue");
@@ -114,7 +102,6 @@ public sealed class RenderingTests
     [WindowFact]
     public void A_camera_drawn_at_once_is_read_from_the_screen_into_a_texture()
     {
-        if (Skipped()) return;
         var r = session.Run("screen-read", 8);
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
@@ -129,7 +116,6 @@ public sealed class RenderingTests
     [WindowFact]
     public void Repeated_meshes_are_instanced_and_objects_outside_the_view_are_culled()
     {
-        if (Skipped()) return;
         var r = session.Run("many", 3);
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
@@ -140,7 +126,6 @@ public sealed class RenderingTests
     [WindowFact]
     public void Own_copies_of_a_mesh_that_still_hold_its_contents_are_drawn_as_the_mesh_itself()
     {
-        if (Skipped()) return;
         var r = session.Run("mesh-copies", 3);
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
@@ -151,7 +136,6 @@ public sealed class RenderingTests
     [WindowFact]
     public void An_object_carried_into_view_by_its_parent_after_standing_still_is_drawn_where_it_went()
     {
-        if (Skipped()) return;
         var img = Shot("parent-move", 8);
         AssertColour(img, 0.5, 0.5, "red");
         AssertColour(img, 0.9, 0.5, "blue");
@@ -160,7 +144,6 @@ public sealed class RenderingTests
     [WindowFact]
     public void A_frame_handed_to_the_rasterizer_in_parts_keeps_the_depth_and_the_cameras_order()
     {
-        if (Skipped()) return;
         var r = session.Run("handoff", 3);
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
@@ -177,7 +160,6 @@ public sealed class RenderingTests
     [WindowFact]
     public void Small_meshes_merged_into_one_draw_look_as_they_do_drawn_one_by_one()
     {
-        if (Skipped()) return;
         var on = session.Run("merge", 3);
         var off = session.Run("merge-off", 3);
         output.WriteLine(on.ToString());
@@ -205,7 +187,6 @@ public sealed class RenderingTests
     [WindowFact]
     public void A_trail_outside_the_view_is_not_drawn()
     {
-        if (Skipped()) return;
         var r = session.Run("trails", 5);
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);
@@ -216,7 +197,6 @@ public sealed class RenderingTests
     [WindowFact]
     public void A_non_uniformly_scaled_object_is_lit_the_same_drawn_alone_or_instanced()
     {
-        if (Skipped()) return;
         var r = session.Run("normals", 3);
         output.WriteLine(r.ToString());
         Assert.Equal(0, r.ExitCode);

@@ -1,128 +1,86 @@
-// The shop in the real window, tried as a new player would with real mouse clicks (xdotool on the test
-// display): buy a character and a body skin and see both on level 1's snake; watch a rewarded video to the
-// end for 499 coins, close one early for nothing; switch the music off and find it off after a restart.
-// The pictures stay in the temp folder and their paths are printed.
+// The shop in the real window, tried as a new player would with clicks at the window's pixels (an input
+// script the window plays at the frames it names): buy a character and a body skin and see both on level 1's
+// snake; watch a rewarded video to the end for 499 coins, close one early for nothing; switch the music off
+// and find it off after a restart. The pictures stay in this run's temp folder and their paths are printed.
 using System.Diagnostics;
 using System.Text.Json;
 using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Collection("window")]
-public class ShopWindowTests(WindowSession session, ITestOutputHelper output)
+[Trait("Category", "Window")]
+public class ShopWindowTests(WindowSession session, ITestOutputHelper output) : IClassFixture<WindowSession>
 {
-    private static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "serpentine-window-tests");
-    private string? display;
+    private static string ShotDir => RunFolder.Sub("shop");
 
     // Where the shop's controls are at 1280x720 (the window's own pixels).
-    private const int ShopX = 640, ShopY = 622;           // the menu's Shop button
-    private const int Char5X = 902, Char5Y = 166;         // character 5 (purple crest), 1500 coins
-    private const int Skin2X = 590, Skin2Y = 322;         // body skin 2 (blue and yellow checker), 400 coins
-    private const int VideoX = 555, VideoY = 576;         // +499 video
-    private const int CloseX = 1136, CloseY = 54;         // an advertisement's close button, top right
-    private const int MusicX = 46, MusicY = 108;          // the music switch
+    private const string Shop = "640 622";         // the menu's Shop button
+    private const string Char5 = "902 166";        // character 5 (purple crest), 1500 coins
+    private const string Skin2 = "590 322";        // body skin 2 (blue and yellow checker), 400 coins
+    private const int VideoX = 555, VideoY = 576;  // +499 video
+    private const string Close = "1136 54";        // an advertisement's close button, top right
+    private const int MusicX = 46, MusicY = 108;   // the music switch
+    private static readonly string Video = $"{VideoX} {VideoY}", Music = $"{MusicX} {MusicY}";
+    // The shop opens a second after the menu's button, its first video has loaded by then.
+    private const int InShop = 120;
 
-    [Fact]
+    [WindowFact]
     public void BuyingWatchingAndSwitchingMusicOffAsAPlayerWould()
     {
-        if (session.Display == null)
-        {
-            output.WriteLine($"SKIPPED: the window tests need a display: {session.Why}.");
-            return;
-        }
-        if (!OnPath("xdotool") || !OnPath("import"))
-        {
-            output.WriteLine("SKIPPED: this test needs xdotool and ImageMagick's import.");
-            return;
-        }
-        // A screen of its own: on the shared one other tests' game windows open over this one's, and the
-        // clicks and grabs would reach them instead.
-        using var own = WindowSession.Private();
-        display = own?.Display ?? session.Display;
-        Directory.CreateDirectory(ShotDir);
-        string tag = Environment.ProcessId.ToString();
-        var data = Path.Combine(ShotDir, "shop-data-" + tag);
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        // The shipped content, with advertisements that always load, quickly, and a short video.
-        using var content = new ContentCopy(Path.Combine(ShotDir, "shop-content-" + tag),
+        var display = session.Need();
+        var data = RunFolder.Fresh("shop-data");
+        // The shipped content, with advertisements that always load, quickly, and a short video (3 s: 180 frames).
+        using var content = new ContentCopy(RunFolder.Fresh("shop-content"),
             "{\"loadSeconds\": 0.3, \"failChance\": 0, \"videoSeconds\": 3, \"interstitialCloseAfter\": 1}");
+        // Level 1 of a fresh install, beside the shop runs (it clicks nothing).
+        var freshData = RunFolder.Fresh("shop-fresh-data");
+        var plain = Task.Run(() => Level(display, content.Dir, freshData, "level1-fresh"));
 
-        int bank;
-        using (var game = LiveGame.Start(display, content.Dir, data, output))
-        {
-            game.WaitFrames(2.0);
-            game.Click(ShopX, ShopY);
-            game.WaitFrames(2.5);
-            Shot(game, "shop-fresh");
-            var fresh = Settings(data);
-            bank = fresh["ScoreKey"];
-            Assert.InRange(bank, 30000, 39999);
-            Assert.Equal(20, fresh["snk"]);
+        var fresh = Settings(Play(display, content.Dir, data, "shop-fresh", InShop + 10));
+        int bank = fresh["ScoreKey"];
+        Assert.InRange(bank, 30000, 39999);
+        Assert.Equal(20, fresh["snk"]);
 
-            game.Click(Char5X, Char5Y);
-            game.Click(Skin2X, Skin2Y);
-            game.WaitFrames(1.0);
-            Shot(game, "shop-bought");
-            var bought = Settings(data);
-            Assert.Equal((5, 5, 2, 2), (bought["char5"], bought["snk"], bought["t2"], bought["mytex"]));
-            Assert.Equal(bank - 1500 - 400, bought["ScoreKey"]);
-            bank = bought["ScoreKey"];
+        // Buy, then a video starts: the purchases are paid for, the video not yet (1.5 s into its 3).
+        var bought = Settings(Play(display, content.Dir, data, "shop-bought", InShop + 120,
+            $"{InShop} click {Char5}", $"{InShop + 10} click {Skin2}", $"{InShop + 30} click {Video}"));
+        Assert.Equal((5, 5, 2, 2), (bought["char5"], bought["snk"], bought["t2"], bought["mytex"]));
+        Assert.Equal(bank - 1500 - 400, bought["ScoreKey"]);
+        bank = bought["ScoreKey"];
 
-            // A video watched to the end: 499 coins, once.
-            game.Click(VideoX, VideoY);
-            game.WaitFrames(1.5);
-            Shot(game, "video-playing");
-            Assert.Equal(bank, Settings(data)["ScoreKey"]);
-            game.WaitFrames(3.0);
-            Shot(game, "video-earned");
-            game.Click(CloseX, CloseY);
-            game.WaitFrames(1.0);
-            Assert.Equal(bank + 499, Settings(data)["ScoreKey"]);
-            bank += 499;
+        // A video watched to the end (frame InShop + 180 and a little), then closed: 499 coins, once.
+        var earned = Settings(Play(display, content.Dir, data, "video-earned", InShop + 240,
+            $"{InShop} click {Video}", $"{InShop + 200} click {Close}"));
+        Assert.Equal(bank + 499, earned["ScoreKey"]);
+        bank += 499;
 
-            // One closed early: nothing.
-            game.Click(VideoX, VideoY);
-            game.WaitFrames(1.0);
-            Shot(game, "video-early");
-            game.Click(CloseX, CloseY);
-            game.WaitFrames(3.5);
-            var closed = Shot(game, "video-closed");
-            Assert.Equal(bank, Settings(data)["ScoreKey"]);
-            // The shop is back: its orange video button shows again where the advertisement was.
-            Assert.True(Count(closed, VideoX - 100, VideoY - 20, VideoX + 100, VideoY + 20, (r, g, b) => r > 200 && g > 110 && g < 170 && b < 60) > 2000,
-                "the video did not close");
-
-            game.Click(MusicX, MusicY);
-            game.WaitFrames(1.0);
-            var musicOff = Shot(game, "music-off");
-            Assert.Equal(1, Settings(data)["musicoff"]);
-            Assert.True(IconDim(musicOff), "the music icon is not dimmed");
-            game.Quit();
-        }
+        // One closed early: nothing. Three and a half seconds later the shop is back, and the music goes off.
+        int back = InShop + 60 + 210;
+        var run = Play(display, content.Dir, data, "music-off", back + 30,
+            $"{InShop} click {Video}", $"{InShop + 60} click {Close}", $"{back + 5} click {Music}");
+        var closedEarly = Settings(run);
+        Assert.Equal(bank, closedEarly["ScoreKey"]);
+        Assert.Equal(1, closedEarly["musicoff"]);
+        // The shop is back: its orange video button shows again where the advertisement was.
+        var closed = Frame(run, back + 4);
+        Assert.True(Count(closed, VideoX - 100, VideoY - 20, VideoX + 100, VideoY + 20, (r, g, b) => r > 200 && g > 110 && g < 170 && b < 60) > 2000,
+            "the video did not close");
+        Assert.True(IconDim(PngImage.Load(run.Shot)), "the music icon is not dimmed");
 
         // After a restart: the menu's shop still shows the music off.
-        using (var game = LiveGame.Start(display, content.Dir, data, output))
-        {
-            game.WaitFrames(2.0);
-            game.Click(ShopX, ShopY);
-            game.WaitFrames(2.5);
-            var again = Shot(game, "shop-after-restart");
-            Assert.True(IconDim(again), "the music switch came back on after a restart");
-            Assert.Equal(1, Settings(data)["musicoff"]);
-            game.Quit();
-        }
+        var again = Play(display, content.Dir, data, "shop-after-restart", InShop + 10);
+        Assert.True(IconDim(PngImage.Load(again.Shot)), "the music switch came back on after a restart");
+        Assert.Equal(1, Settings(again)["musicoff"]);
 
         // Level 1 with what was bought, against level 1 of a fresh install, at the same frame.
-        var freshData = Path.Combine(ShotDir, "shop-fresh-data-" + tag);
-        if (Directory.Exists(freshData)) Directory.Delete(freshData, recursive: true);
-        var withChoices = Level(content.Dir, data, "level1-bought");
-        var plain = Level(content.Dir, freshData, "level1-fresh");
+        var withChoices = Level(display, content.Dir, data, "level1-bought");
+        var plainShot = plain.GetAwaiter().GetResult();
         int purple = 0, checker = 0, greenBefore = 0;
         for (int y = 130; y < 720; y++)
             for (int x = 0; x < 1280; x++)
             {
                 var (r, g, b, _) = withChoices.At(x, y);
-                var (r0, g0, b0, _) = plain.At(x, y);
+                var (r0, g0, b0, _) = plainShot.At(x, y);
                 if (r == r0 && g == g0 && b == b0) continue;
                 if (r > 90 && b > 150 && g < 100) purple++;
                 if (b > 140 && r < 90 && g < 140) checker++;
@@ -137,48 +95,68 @@ public class ShopWindowTests(WindowSession session, ITestOutputHelper output)
     private static bool IconDim(PngImage png) =>
         Count(png, MusicX - 24, MusicY - 24, MusicX + 24, MusicY + 24, (r, g, b) => r > 230 && g > 230 && b > 230) < 10;
 
-    private PngImage Shot(LiveGame game, string name)
+    private sealed record ShopRun(string Data, string Shot, string Log);
+
+    // The menu, the shop a second later, then the given script lines, to frame `frames` at 1/60 s each:
+    // the run's last frame and any frame asked for in `frames` (NAME-N.png) are kept.
+    private ShopRun Play(string display, string content, string data, string name, int frames, params string[] lines)
     {
-        var path = Path.Combine(ShotDir, $"{name}-{Environment.ProcessId}.png");
-        game.Screenshot(path);
-        output.WriteLine($"{name}: {path}");
+        var shot = Path.Combine(ShotDir, name + ".png");
+        var script = Path.Combine(ShotDir, name + ".txt");
+        File.WriteAllLines(script, new[] { $"60 click {Shop}" }.Concat(lines));
+        var log = Run(display, content, data, name, "--scene", "menu", "--frames", frames.ToString(), "--input-script", script,
+            "--screenshot", shot, "--screenshot-frames", string.Join(",", Frames(lines).Append(frames)));
+        output.WriteLine($"{name}: {shot}");
+        return new ShopRun(data, shot, log);
+    }
+
+    // The frame before each scripted click, so a failure can be looked at.
+    private static IEnumerable<int> Frames(string[] lines) => lines.Select(l => int.Parse(l.Split(' ')[0]) - 1);
+
+    private static PngImage Frame(ShopRun run, int frame)
+    {
+        var path = Path.Combine(Path.GetDirectoryName(run.Shot)!, $"{Path.GetFileNameWithoutExtension(run.Shot)}-{frame}.png");
+        Assert.True(File.Exists(path), $"no picture of frame {frame}\n{run.Log}");
         return PngImage.Load(path);
     }
 
-    private PngImage Level(string content, string data, string name)
+    private PngImage Level(string display, string content, string data, string name)
     {
-        var png = Path.Combine(ShotDir, $"{name}-{Environment.ProcessId}.png");
-        File.Delete(png);
-        var psi = LiveGame.Psi(display!, content, data);
-        foreach (var a in new[] { "--scene", "1", "--frames", "320", "--fixed-dt", "--no-vsync", "--screenshot", png }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var outText = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException(name); }
-        Assert.True(p.ExitCode == 0, $"{name}: exit {p.ExitCode}\n{outText}\n{err.Result}");
+        var png = Path.Combine(ShotDir, name + ".png");
+        // An empty script in place of the devices: another test's window opening on the shared screen can take
+        // the focus, and a level the devices drive pauses when its window loses it.
+        var none = Path.Combine(ShotDir, name + ".txt");
+        File.WriteAllText(none, "");
+        Run(display, content, data, name, "--scene", "1", "--frames", "320", "--screenshot", png, "--input-script", none);
         output.WriteLine($"{name}: {png}");
         return PngImage.Load(png);
     }
 
-    private static Dictionary<string, int> Settings(string data)
+    // The game in a window at 1/60 s a frame until its frame limit; fails with its output when it does not end well.
+    private static string Run(string display, string content, string data, string name, params string[] args)
     {
-        // The game saves at the end of every frame that changed a value; give the last frame a moment.
-        var path = Path.Combine(data, "settings.json");
-        for (int attempt = 0; ; attempt++)
-        {
-            try
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-                var values = new Dictionary<string, int>(StringComparer.Ordinal);
-                foreach (var p in doc.RootElement.GetProperty("values").EnumerateObject()) values[p.Name] = p.Value.GetInt32();
-                return values;
-            }
-            catch (Exception e) when ((e is IOException or JsonException) && attempt < 10) { Thread.Sleep(100); }
-        }
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { GameProgram.Dll, "--content", content, "--data-dir", data, "--size", "1280x720", "--mute", "--fixed-dt", "--no-vsync" })
+            psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var outText = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException(name); }
+        var log = $"{name}: exit {p.ExitCode}\n{outText}\n{err.Result}";
+        Assert.True(p.ExitCode == 0, log);
+        return log;
     }
 
-    private static bool OnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => d.Length > 0 && File.Exists(Path.Combine(d, name)));
+    // What the run left in settings.json (the game has ended, so the file is whole).
+    private static Dictionary<string, int> Settings(ShopRun run)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(run.Data, "settings.json")));
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var p in doc.RootElement.GetProperty("values").EnumerateObject()) values[p.Name] = p.Value.GetInt32();
+        return values;
+    }
 
     /// <summary>A copy of the shipped content with its own advertising configuration.</summary>
     private sealed class ContentCopy : IDisposable
@@ -202,95 +180,6 @@ public class ShopWindowTests(WindowSession session, ITestOutputHelper output)
         public void Dispose()
         {
             try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
-        }
-    }
-
-    /// <summary>The game running in a window on the test display, driven with xdotool.</summary>
-    private sealed class LiveGame : IDisposable
-    {
-        private readonly Process process;
-        private readonly string display;
-        private readonly string window;
-        private readonly ITestOutputHelper output;
-
-        private LiveGame(Process process, string display, string window, ITestOutputHelper output)
-        {
-            this.process = process;
-            this.display = display;
-            this.window = window;
-            this.output = output;
-        }
-
-        public static ProcessStartInfo Psi(string display, string content, string data)
-        {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { GameProgram.Dll, "--content", content, "--data-dir", data, "--size", "1280x720", "--mute" }) psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display;
-            return psi;
-        }
-
-        public static LiveGame Start(string display, string content, string data, ITestOutputHelper output)
-        {
-            var p = Process.Start(Psi(display, content, data))!;
-            p.OutputDataReceived += (_, _) => { };
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-            string id = "";
-            var until = DateTime.UtcNow.AddSeconds(60);
-            while (id.Length == 0 && DateTime.UtcNow < until && !p.HasExited)
-            {
-                var found = Tool(display, "xdotool", "search", "--pid", p.Id.ToString());
-                id = found.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
-                if (id.Length == 0) Thread.Sleep(200);
-            }
-            Assert.True(id.Length > 0, "the game's window did not appear");
-            return new LiveGame(p, display, id, output);
-        }
-
-        /// <summary>Lets the game run for a while of real time.</summary>
-        public void WaitFrames(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));
-
-        /// <summary>A real click at a point of the window: down and up a few frames apart, so the game sees both.</summary>
-        public void Click(int x, int y)
-        {
-            Tool(display, "xdotool", "mousemove", "--window", window, x.ToString(), y.ToString());
-            Thread.Sleep(150);
-            Tool(display, "xdotool", "mousedown", "1");
-            Thread.Sleep(150);
-            Tool(display, "xdotool", "mouseup", "1");
-            Thread.Sleep(250);
-        }
-
-        public void Screenshot(string path) => Tool(display, "import", "-window", window, "PNG24:" + path);
-
-        /// <summary>Escape quits the game from the shop.</summary>
-        public void Quit()
-        {
-            Tool(display, "xdotool", "mousemove", "--window", window, "640", "360");
-            Tool(display, "xdotool", "keydown", "Escape");
-            Thread.Sleep(200);
-            Tool(display, "xdotool", "keyup", "Escape");
-            if (!process.WaitForExit(20_000)) throw new TimeoutException("the game did not quit on Escape");
-            Assert.Equal(0, process.ExitCode);
-        }
-
-        public void Dispose()
-        {
-            if (!process.HasExited) { process.Kill(true); process.WaitForExit(5000); }
-            process.Dispose();
-        }
-
-        private static string Tool(string display, string exe, params string[] args)
-        {
-            var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display;
-            using var p = Process.Start(psi)!;
-            var text = p.StandardOutput.ReadToEnd();
-            p.StandardError.ReadToEnd();
-            p.WaitForExit(20_000);
-            return text;
         }
     }
 }

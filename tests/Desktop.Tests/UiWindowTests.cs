@@ -4,15 +4,15 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Collection("window"), Trait("Category", "Window")]
-public class UiWindowTests(WindowSession session, ITestOutputHelper output)
+[Trait("Category", "Window")]
+public class UiWindowTests(WindowSession session, ITestOutputHelper output) : IClassFixture<WindowSession>
 {
-    [Fact]
+    [WindowFact]
     public void AScriptedClickPressesTheButtonAndATapBesideItIsOffTheUi()
     {
         var png = Shot("ui-click", 14);
-        if (png == null) return;
         Assert.Equal((1280, 720), (png.Width, png.Height));
+        AssertLooksLike(png, Reference("ui-click"));
         // Pressed exactly once; the button's finger counted over the UI once; the tap beside it once off it.
         AssertNear(png, 40, 40, 0, 255, 0);
         AssertNear(png, 1240, 680, 255, 0, 0);
@@ -24,12 +24,12 @@ public class UiWindowTests(WindowSession session, ITestOutputHelper output)
         Assert.True(Count(png, 440, 40, 840, 130, (r, g, b) => r > 200 && g > 200 && b > 200) > 200, "no title");
     }
 
-    [Fact]
+    [WindowFact]
     public void ATextAnchoredTopRightStaysThereAfterTheWindowShrinks()
     {
         var png = Shot("ui-resize", 8);
-        if (png == null) return;
         Assert.Equal((960, 540), (png.Width, png.Height));
+        AssertLooksLike(png, Reference("ui-resize"));
         // 120x40 at 10 px from the corner at 1280x720 becomes 90x30 at 7.5 px at 0.75 scale.
         AssertNear(png, 866, 12, 255, 0, 0);
         AssertNear(png, 949, 35, 255, 0, 0);
@@ -41,13 +41,11 @@ public class UiWindowTests(WindowSession session, ITestOutputHelper output)
         Assert.Equal(0, Count(png, 0, 0, 850, 540, (r, g, b) => r > 200 && g > 200 && b > 200));
     }
 
-    private PngImage? Shot(string scenario, int frames)
+    // The whole picture as it should look, kept beside the tests (a run's screenshot, checked by eye).
+    private static string Reference(string name) => Path.Combine(SourceTree.Root, "tests", "Desktop.Tests", "References", name + ".png");
+
+    private PngImage Shot(string scenario, int frames)
     {
-        if (session.Display == null)
-        {
-            output.WriteLine($"SKIPPED: the window tests need a display: {session.Why}.");
-            return null;
-        }
         var r = session.Run(scenario, frames);
         output.WriteLine(r.ToString());
         Assert.True(r.ExitCode == 0, r.ToString());

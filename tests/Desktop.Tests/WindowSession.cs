@@ -3,9 +3,14 @@ using System.Diagnostics;
 
 namespace Serpentine.Desktop.Tests;
 
-/// <summary>The display for the whole test run: DISPLAY if set, else an Xvfb server this fixture starts and stops.</summary>
+/// <summary>
+/// The display for the whole test run, shared by every window test class: DISPLAY if set, else an Xvfb server
+/// started on first use and stopped when the test process ends. The classes run side by side on it; a test
+/// that sends real pointer or key input takes a screen of its own (<see cref="Private"/>).
+/// </summary>
 public sealed class WindowSession : IDisposable
 {
+    private static readonly Lazy<WindowSession> shared = new(StartShared);
     private readonly Process? xvfb;
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
@@ -25,22 +30,44 @@ public sealed class WindowSession : IDisposable
         return false;
     }
 
+    /// <summary>The shared display (the class fixture of every window test class).</summary>
     public WindowSession()
     {
-        var env = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(env))
-        {
-            Display = env;
-            BodyShots.StartLongRuns(env);
-            return;
-        }
-        var exe = FindOnPath("Xvfb");
-        if (exe == null) { CanHaveDisplay(out var why); Why = why; return; }
-        xvfb = StartXvfb(exe, 400 + Environment.ProcessId % 300, out var display);
+        var s = shared.Value;
+        Display = s.Display;
+        Why = s.Why;
+    }
+
+    private WindowSession(string? display, string why, Process? xvfb)
+    {
         Display = display;
-        if (Display == null) Why = "Xvfb did not start";
+        Why = why;
+        this.xvfb = xvfb;
+    }
+
+    private static WindowSession StartShared()
+    {
+        // The software renderer takes every core by default; a few threads each draw as fast and leave
+        // room for the game windows that run beside each other.
+        if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") == null) Environment.SetEnvironmentVariable("LP_NUM_THREADS", "4");
+        WindowSession session;
+        var env = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(env)) session = new WindowSession(env, "", null);
+        else if (FindOnPath("Xvfb") is not { } exe)
+        {
+            CanHaveDisplay(out var why);
+            return new WindowSession(null, why, null);
+        }
+        else
+        {
+            var p = StartXvfb(exe, 400 + Environment.ProcessId % 300, out var display);
+            session = new WindowSession(display, display == null ? "Xvfb did not start" : "", p);
+            // Stopped with the test process: every class shares it until then.
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => session.Stop();
+        }
         // The long runs of the game start at once, beside each other and the other tests' short runs.
-        if (Display != null) BodyShots.StartLongRuns(Display);
+        if (session.Display != null) BodyShots.StartLongRuns(session.Display);
+        return session;
     }
 
     /// <summary>
@@ -79,13 +106,7 @@ public sealed class WindowSession : IDisposable
         var exe = FindOnPath("Xvfb");
         if (exe == null) return null;
         var p = StartXvfb(exe, 700 + Environment.ProcessId % 200, out var display);
-        return p == null ? null : new WindowSession(p, display!);
-    }
-
-    private WindowSession(Process xvfb, string display)
-    {
-        this.xvfb = xvfb;
-        Display = display;
+        return p == null ? null : new WindowSession(display, "", p);
     }
 
     /// <summary>
@@ -121,6 +142,17 @@ public sealed class WindowSession : IDisposable
         return null;
     }
 
+    /// <summary>The display, or the test is reported skipped with the reason (also when a tool it needs is not on the PATH).</summary>
+    public string Need(params string[] tools)
+    {
+        Skip.If(Display == null, $"the window tests need a display: {Why}");
+        foreach (var tool in tools)
+            Skip.If(FindOnPath(tool) == null, $"this test needs {tool} (Debian's xdotool, imagemagick)");
+        return Display!;
+    }
+
+    public static bool OnPath(string name) => FindOnPath(name) != null;
+
     public sealed record Result(int ExitCode, string Output, string Errors, PngImage? Image)
     {
         public override string ToString() => $"exit {ExitCode}\n{Output}\n{Errors}";
@@ -129,10 +161,8 @@ public sealed class WindowSession : IDisposable
     /// <summary>Runs a scenario of the runner for <paramref name="frames"/> frames and loads its last frame.</summary>
     public Result Run(string scenario, int frames, string? size = null, params string[] extra)
     {
-        if (Display == null) throw new InvalidOperationException("no display");
-        var dir = Path.Combine(Path.GetTempPath(), "serpentine-window-tests");
-        Directory.CreateDirectory(dir);
-        var shot = Path.Combine(dir, $"{scenario}-{frames}-{Environment.ProcessId}.png");
+        Need();
+        var shot = Path.Combine(RunFolder.Sub("scenarios"), $"{scenario}-{frames}.png");
         File.Delete(shot);
         var runner = Path.Combine(AppContext.BaseDirectory, "Serpentine.Desktop.TestRunner.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -154,7 +184,10 @@ public sealed class WindowSession : IDisposable
         }
     }
 
-    public void Dispose()
+    /// <summary>Stops a private screen; the shared one (whose fixtures hold no server of their own) stays until the process ends.</summary>
+    public void Dispose() => Stop();
+
+    private void Stop()
     {
         if (xvfb is { HasExited: false })
         {
@@ -166,8 +199,11 @@ public sealed class WindowSession : IDisposable
     }
 }
 
-/// <summary>A test that needs a window: reported as skipped, with the reason, when no display can be had.</summary>
-public sealed class WindowFactAttribute : FactAttribute
+/// <summary>
+/// A test that needs a window: reported as skipped, with the reason, when no display can be had, and when
+/// the test itself finds something missing (<see cref="WindowSession.Need"/>).
+/// </summary>
+public sealed class WindowFactAttribute : SkippableFactAttribute
 {
     public WindowFactAttribute()
     {
@@ -186,6 +222,18 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-/// <summary>Every window test class joins this collection: one display, scenarios run one at a time.</summary>
-[CollectionDefinition("window")]
-public sealed class WindowCollection : ICollectionFixture<WindowSession> { }
+/// <summary>The same for a test with cases.</summary>
+public sealed class WindowTheoryAttribute : SkippableTheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!WindowSession.CanHaveDisplay(out var why)) Skip = "skipped: the window tests need a display: " + why;
+    }
+}
+
+/// <summary>
+/// The sound tests' collection. Real-time sound is timed by the wall clock, so xunit runs it alone once every
+/// window test class (each its own collection, running side by side) is done.
+/// </summary>
+[CollectionDefinition("sound", DisableParallelization = true)]
+public sealed class SoundCollection { }

@@ -3,7 +3,15 @@
 using Serpentine.Engine.Services;
 using Serpentine.Engine.Storage;
 
-if (args.Length < 1) { Console.Error.WriteLine("usage: SettingsWriter DATA_DIR [KEYS]"); return 2; }
+if (args.Length < 1) { Console.Error.WriteLine("usage: SettingsWriter DATA_DIR [KEYS] | --crash-log FILE"); return 2; }
+// The log tests: a line, then an exception nobody catches; the file must hold both.
+if (args[0] == "--crash-log")
+{
+    var crashing = new DebugLog();
+    crashing.OpenFile(args[1]);
+    crashing.Write("the line before the crash");
+    throw new InvalidOperationException("a fault nobody caught");
+}
 int keys = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 100;
 var log = new DebugLog { Echo = true };
 using var file = SettingsFile.Open(args[0], log);

@@ -1,4 +1,6 @@
-// The debug log: plain lines, kept in memory (tests read them) and optionally written to a log file.
+// The debug log: plain lines, kept in memory (tests read them) and optionally written to a log file. The
+// file is written by a thread of its own, so a slow or stalled disk never holds up a frame; the writer
+// wakes for each line, and a crash (an exception nobody caught) waits for it to write what is queued.
 using System.Text;
 
 namespace Serpentine.Engine.Services;
@@ -8,9 +10,25 @@ public sealed class DebugLog
     /// <summary>Added to the log file's name for the one previous file kept when it rotates.</summary>
     public const string PreviousSuffix = ".1";
 
+    // How long a flush waits for the writer before giving up (a disk that hangs must not hang the game's exit).
+    private static readonly TimeSpan FlushWait = TimeSpan.FromSeconds(5);
+
     private readonly List<string> lines = new();
+
+    // Shared with the writer thread, under `gate`: the lines waiting for the file and how many were
+    // queued and written since the file was opened.
+    private readonly object gate = new();
+    private readonly Queue<string> pending = new();
+    private long queued, written;
+    private bool stopping;
+    private Thread? writer;
+    private UnhandledExceptionEventHandler? onCrash;
+    private EventHandler? onExit;
+
+    // The writer thread's own.
     private TextWriter? file;
     private long fileBytes;
+    private readonly List<string> batch = new();
 
     /// <summary>
     /// The log file's size limit: a line that would pass it first moves the file to NAME.1 (replacing the
@@ -28,7 +46,15 @@ public sealed class DebugLog
     {
         if (lines.Count >= Capacity) lines.RemoveRange(0, Capacity / 2);
         lines.Add(line);
-        if (file != null) WriteToFile(line);
+        if (writer != null)
+        {
+            lock (gate)
+            {
+                pending.Enqueue(line);
+                queued++;
+                Monitor.PulseAll(gate);
+            }
+        }
         if (Echo) Console.Error.WriteLine(line);
     }
 
@@ -42,8 +68,10 @@ public sealed class DebugLog
     public bool Contains(string line) => Count(line) > 0;
     public void Clear() => lines.Clear();
 
-    /// <summary>The path of the open log file, or null when lines stay in memory only.</summary>
-    public string? FilePath { get; private set; }
+    private volatile string? filePath;
+
+    /// <summary>The path of the open log file, or null when lines stay in memory only (or the file stopped).</summary>
+    public string? FilePath => filePath;
 
     /// <summary>
     /// Sends every later line to <paramref name="path"/> too (appending), creating its folder. When the folder
@@ -57,13 +85,103 @@ public sealed class DebugLog
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            file = new StreamWriter(stream) { AutoFlush = true };
+            file = new StreamWriter(stream);
             fileBytes = stream.Length;
-            FilePath = full;
+            filePath = full;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine(Content.ErrorText.Line($"log file {path} cannot be opened ({e.Message}); logging to memory only"));
+            return;
+        }
+        stopping = false;
+        queued = written = 0;
+        writer = new Thread(WriteLoop) { IsBackground = true, Name = "log writer" };
+        writer.Start();
+        // A crash on any thread: its exception is the last line, and the process waits for the file to have it.
+        onCrash = (_, e) =>
+        {
+            Write($"crash: {e.ExceptionObject}");
+            Flush();
+        };
+        AppDomain.CurrentDomain.UnhandledException += onCrash;
+        // A process that ends without closing the log (an exit called from deep inside) still gets its lines out.
+        onExit = (_, _) => Flush();
+        AppDomain.CurrentDomain.ProcessExit += onExit;
+    }
+
+    /// <summary>Waits (a few seconds at most) until every line written so far is in the file.</summary>
+    public void Flush()
+    {
+        if (writer == null) return;
+        var until = DateTime.UtcNow + FlushWait;
+        lock (gate)
+        {
+            long target = queued;
+            while (written < target && writer.IsAlive)
+            {
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return;
+                Monitor.Wait(gate, left);
+            }
+        }
+    }
+
+    /// <summary>Writes what is queued and closes the file; later lines stay in memory.</summary>
+    public void CloseFile()
+    {
+        var w = writer;
+        if (w != null)
+        {
+            lock (gate)
+            {
+                stopping = true;
+                Monitor.PulseAll(gate);
+            }
+            if (!w.Join(FlushWait)) Console.Error.WriteLine(Content.ErrorText.Line($"log file {filePath} did not take its last lines in time"));
+            writer = null;
+        }
+        if (onCrash != null)
+        {
+            AppDomain.CurrentDomain.UnhandledException -= onCrash;
+            AppDomain.CurrentDomain.ProcessExit -= onExit;
+            onCrash = null;
+            onExit = null;
+        }
+        lock (gate) pending.Clear();
+        try { file?.Dispose(); }
+        catch (IOException) { }
+        file = null;
+        filePath = null;
+    }
+
+    // The writer thread: takes the queued lines in batches, writes them and hands each batch to the system
+    // before saying it is written, so a process that dies after a flush leaves every line in the file.
+    private void WriteLoop()
+    {
+        while (true)
+        {
+            bool last;
+            lock (gate)
+            {
+                while (pending.Count == 0 && !stopping) Monitor.Wait(gate);
+                while (pending.Count > 0) batch.Add(pending.Dequeue());
+                last = stopping;
+            }
+            // Whatever goes wrong here ends file logging with one console line; it never takes the game down.
+            try
+            {
+                for (int i = 0; i < batch.Count && file != null; i++) WriteToFile(batch[i]);
+                file?.Flush();
+            }
+            catch (Exception e) { Stop(e); }
+            lock (gate)
+            {
+                written += batch.Count;
+                Monitor.PulseAll(gate);
+            }
+            batch.Clear();
+            if (last) return;
         }
     }
 
@@ -71,7 +189,7 @@ public sealed class DebugLog
     // written on past the limit, rather than lose lines; false only when the file could not be reopened.
     private bool Rotate()
     {
-        var path = FilePath!;
+        var path = filePath!;
         bool moved = false;
         try
         {
@@ -83,7 +201,7 @@ public sealed class DebugLog
         try
         {
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            file = new StreamWriter(stream) { AutoFlush = true };
+            file = new StreamWriter(stream);
             // After a failed move the next try waits for another full file's worth of lines.
             fileBytes = moved ? stream.Length : 0;
             return true;
@@ -91,18 +209,10 @@ public sealed class DebugLog
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             file = null;
-            FilePath = null;
+            filePath = null;
             Console.Error.WriteLine(Content.ErrorText.Line($"log file {path} stopped ({e.Message}); logging to memory only"));
             return false;
         }
-    }
-
-    public void CloseFile()
-    {
-        try { file?.Dispose(); }
-        catch (IOException) { }
-        file = null;
-        FilePath = null;
     }
 
     // A disk that fills up or goes away mid-run ends file logging with one console line; it never stops the game.
@@ -115,11 +225,16 @@ public sealed class DebugLog
             file!.WriteLine(line);
             fileBytes += size;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
-        {
-            var path = FilePath;
-            CloseFile();
-            Console.Error.WriteLine(Content.ErrorText.Line($"log file {path} stopped ({e.Message}); logging to memory only"));
-        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { Stop(e); }
+    }
+
+    private void Stop(Exception e)
+    {
+        var path = filePath;
+        try { file?.Dispose(); }
+        catch (Exception) { }
+        file = null;
+        filePath = null;
+        Console.Error.WriteLine(Content.ErrorText.Line($"log file {path} stopped ({e.Message}); logging to memory only"));
     }
 }

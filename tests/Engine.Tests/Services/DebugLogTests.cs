@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Serpentine.Engine.Services;
 using Serpentine.Engine.Tests.Storage;
 
@@ -80,5 +81,48 @@ public class DebugLogTests
         for (int i = 1; i < kept.Length; i++)
             Assert.Equal(int.Parse(kept[i - 1][6..10]) + 1, int.Parse(kept[i][6..10]));
         Assert.True(kept.Length >= 30);
+    }
+
+    [Fact]
+    public void AFlushPutsEveryLineInTheFileWhileItStaysOpen()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("serpentine.log");
+        var log = new DebugLog();
+        log.OpenFile(path);
+        try
+        {
+            for (int i = 0; i < 500; i++) log.Write("line " + i);
+            log.Flush();
+            var text = File.ReadAllLines(path);
+            Assert.Equal(500, text.Length);
+            Assert.Equal("line 499", text[^1]);
+        }
+        finally { log.CloseFile(); }
+    }
+
+    // A process that dies of an exception nobody caught still leaves its last line, and the exception, in the file.
+    [Fact]
+    public void ACrashKeepsTheLastLineAndTheFault()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("crash.log");
+        var psi = new ProcessStartInfo(SettingsKillTests.DotnetHost())
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Serpentine.SettingsWriter.dll"), "--crash-log", path })
+            psi.ArgumentList.Add(a);
+        using var child = Process.Start(psi)!;
+        var err = child.StandardError.ReadToEndAsync();
+        child.StandardOutput.ReadToEnd();
+        Assert.True(child.WaitForExit(60_000), "the crashing program did not end");
+        Assert.NotEqual(0, child.ExitCode);
+        var lines = File.ReadAllLines(path);
+        Assert.True(lines.Length >= 2, "log: " + string.Join("\n", lines) + "\n" + err.Result);
+        Assert.Equal("the line before the crash", lines[0]);
+        Assert.StartsWith("crash: System.InvalidOperationException: a fault nobody caught", lines[1]);
     }
 }

@@ -103,7 +103,7 @@ public class SettingsKillTests
     }
 
     // The dotnet host running these tests, so the child runs on the same runtime.
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         var self = Environment.ProcessPath;
         if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;

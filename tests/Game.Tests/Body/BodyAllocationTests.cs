@@ -33,7 +33,6 @@ public sealed class WeavingDriver : Component
     }
 }
 
-[Collection("snake size")]
 public class BodyAllocationTests
 {
     private static (TestWorld w, List<Transform> all) FullBody(bool slowMotionSwitch = false)

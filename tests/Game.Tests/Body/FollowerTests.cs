@@ -11,7 +11,8 @@ using static Serpentine.TestKit.Approx;
 
 namespace Serpentine.Game.Tests.Body;
 
-// The size flag is process-wide: every test that starts a follower runs in this one collection.
+// The size flag (and the colour scheme) are process-wide: the tests that set them run in this one collection,
+// which runs alone once every other test is done, so no run that reads them sees a test's value.
 [CollectionDefinition("snake size", DisableParallelization = true)]
 public class SnakeSizeCollection { }
 

@@ -9,7 +9,6 @@ using Serpentine.Game.Tests.Levels;
 
 namespace Serpentine.Game.Tests.BodyContent;
 
-[Collection("snake size")]
 public class ArenaTests
 {
     [Fact]

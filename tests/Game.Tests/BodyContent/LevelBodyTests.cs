@@ -12,7 +12,6 @@ using Serpentine.Game.Tests.Levels;
 
 namespace Serpentine.Game.Tests.BodyContent;
 
-[Collection("snake size")]
 public class LevelBodyTests
 {
     [Theory]

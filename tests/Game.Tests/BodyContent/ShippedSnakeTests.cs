@@ -11,7 +11,6 @@ using Serpentine.Game.Tests.Levels;
 
 namespace Serpentine.Game.Tests.BodyContent;
 
-[Collection("snake size")]
 public class ShippedSnakeTests
 {
     /// <summary>Scenes whose objects include a full body segment.</summary>

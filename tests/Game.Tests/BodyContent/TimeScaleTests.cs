@@ -5,28 +5,25 @@ using Serpentine.Game.Tests.Levels;
 
 namespace Serpentine.Game.Tests.BodyContent;
 
-[Collection("snake size")]
-public class TimeScaleTests
+// One class per time scale, so the four run beside each other.
+public abstract class TimeScaleTests
 {
-    public static TheoryData<string, float> Runs()
-    {
-        var d = new TheoryData<string, float>();
-        foreach (var scene in new[] { "1", "2", "3", "4", "6", "7", "8", "9", "10", "11", "12", "bodytest", "chain" })
-            foreach (var ts in new[] { 0f, 0.5f, 0.99f, 1f })
-                d.Add(scene, ts);
-        return d;
-    }
+    /// <summary>The time scale of the class's runs.</summary>
+    protected abstract float TimeScale { get; }
+
+    public static TheoryData<string> Scenes() =>
+        new() { "1", "2", "3", "4", "6", "7", "8", "9", "10", "11", "12", "bodytest", "chain" };
 
     [Theory]
-    [MemberData(nameof(Runs))]
-    public void NoTransformEverTakesNaN(string scene, float timeScale)
+    [MemberData(nameof(Scenes))]
+    public void NoTransformEverTakesNaN(string scene)
     {
         // The levels play their winning scripts, so the run takes in pickups, checkpoints and the win.
         var w = new LevelRun(scene);
         if (scene is "1" or "2" or "3" or "4" or "6" or "7" or "8" or "9" or "10" or "11" or "12") w.PlayReplay();
         // The head sets time scale 1 when it starts; the run's scale comes after.
         w.Step();
-        w.TimeScale = timeScale;
+        w.TimeScale = TimeScale;
         Drive(w, scene);
         for (int f = 0; f < 1500; f++)
         {
@@ -46,3 +43,12 @@ public class TimeScaleTests
         w.Hold(Key.W, true);
     }
 }
+
+public sealed class PausedTimeScaleTests : TimeScaleTests { protected override float TimeScale => 0f; }
+
+public sealed class SlowMotionTimeScaleTests : TimeScaleTests { protected override float TimeScale => 0.5f; }
+
+/// <summary>The pause button's mark.</summary>
+public sealed class PauseMarkTimeScaleTests : TimeScaleTests { protected override float TimeScale => 0.99f; }
+
+public sealed class FullSpeedTimeScaleTests : TimeScaleTests { protected override float TimeScale => 1f; }

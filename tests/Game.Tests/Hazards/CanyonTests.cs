@@ -10,8 +10,6 @@ using Serpentine.TestKit;
 
 namespace Serpentine.Game.Tests.Hazards;
 
-// Shares the snake size switch with the other whole-level runs, so none of them runs beside it.
-[Collection("snake size")]
 public class CanyonTests
 {
     private static LevelRun Run(Func<string, string>? edit = null, string level = "5")

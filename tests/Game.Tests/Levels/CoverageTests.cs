@@ -71,7 +71,8 @@ public class CoverageTests(ITestOutputHelper output)
     {
         var registry = GameSetup.CreateRegistry();
         var game = typeof(Serpentine.Game.core.Frame).Assembly;
-        var components = registry.Types.Where(t => t.Assembly == game).ToList();
+        // The advertisements' screens and banner strip are built by the ad service in code, never placed in a scene.
+        var components = registry.Types.Where(t => t.Assembly == game && t.Namespace != typeof(Serpentine.Game.ads.HouseAds).Namespace).ToList();
         Assert.NotEmpty(components);
 
         var where = components.ToDictionary(t => t, _ => new SortedSet<string>(StringComparer.Ordinal));

@@ -2,6 +2,7 @@ using Serpentine.Engine.Audio;
 using Serpentine.Engine.Scene;
 using Serpentine.Engine.Services.Ads;
 using Serpentine.Engine.UI;
+using Serpentine.Game.ads;
 using Serpentine.Game.collect;
 using Serpentine.TestKit;
 

@@ -1,6 +1,6 @@
-// The game's advertising service. A desktop has no advertising network, so this one serves house
-// advertisements that the game draws itself with its own user interface: a banner strip at the bottom, a
-// full-window interstitial that can be closed after a moment, and a rewarded video with a countdown.
+// The advertising service. A desktop has no advertising network, so this one serves house advertisements:
+// it decides when a load finishes, fails or pays, and hands the drawing (a banner strip, a full-window
+// interstitial that can be closed after a moment, a rewarded video with a countdown) to the game's presenter.
 using System.Runtime.CompilerServices;
 using Serpentine.Engine.Content;
 using Serpentine.Engine.Storage;
@@ -30,7 +30,14 @@ public sealed class AdService
     /// <summary>The single rewarded-video object.</summary>
     public RewardBasedVideoAd RewardedVideo { get; }
     /// <summary>The advertisement on screen now (video or interstitial), or null.</summary>
-    public HouseAdScreen? Showing { get; internal set; }
+    public IAdScreen? Showing { get; private set; }
+
+    /// <summary>What a service without a presenter of its own draws with (the game sets its own when its code loads).</summary>
+    public static IAdPresenter? DefaultPresenter { get; set; }
+
+    private IAdPresenter? presenter;
+    /// <summary>What this service draws with; with neither it nor a default, nothing is shown.</summary>
+    public IAdPresenter? Presenter { get => presenter ?? DefaultPresenter; set => presenter = value; }
 
     private AdService(Runtime runtime, AdConfig config, string problem)
     {
@@ -59,9 +66,20 @@ public sealed class AdService
         return s;
     }
 
-    internal Runtime Runtime => runtime;
-    internal float Now => runtime.Clock.UnscaledTime;
-    internal int NextView() => ++views;
+    public Runtime Runtime => runtime;
+    /// <summary>The service's clock: real time, whatever the game's time scale.</summary>
+    public float Now => runtime.Clock.UnscaledTime;
+
+    /// <summary>Whether a full-window advertisement can be put on screen now.</summary>
+    internal bool CanOpen => Showing == null && Presenter != null;
+
+    internal void Open(HouseAdKind kind, RewardBasedVideoAd? video) => Showing = Presenter!.Open(this, kind, video, ++views);
+
+    /// <summary>The presenter's word that a screen closed (or its scene went away).</summary>
+    public void ScreenClosed(IAdScreen screen)
+    {
+        if (Showing == screen) Showing = null;
+    }
 
     public bool AdsOff => Config.AdsOff || runtime.Settings.GetInt(AdsOffKey) == 1;
     public bool Online => runtime.App.InternetReachable;

@@ -23,7 +23,7 @@ public sealed class BannerView
     public void LoadAd(AdRequest request)
     {
         load.Start(ads);
-        HouseBanner.Place(ads, this);
+        ads.Presenter?.PlaceBanner(ads, this);
     }
 
     public bool IsLoaded() => State == AdLoadState.Loaded;

@@ -1,4 +1,4 @@
-// The two kinds of full-window house advertisement.
+// The two kinds of full-window advertisement.
 namespace Serpentine.Engine.Services.Ads;
 
 public enum HouseAdKind { RewardedVideo, Interstitial }

@@ -18,8 +18,8 @@ public sealed class InterstitialAd
     /// <summary>Shows it over everything; it can be closed after a moment. Nothing when not loaded or another is on screen.</summary>
     public void Show()
     {
-        if (!IsLoaded() || ads.Showing != null) return;
+        if (!IsLoaded() || !ads.CanOpen) return;
         load.Clear();
-        HouseAdScreen.Open(ads, HouseAdKind.Interstitial, null, ads.NextView());
+        ads.Open(HouseAdKind.Interstitial, null);
     }
 }

@@ -31,13 +31,14 @@ public sealed class RewardBasedVideoAd
     /// <summary>Shows the loaded video over everything; does nothing when none is loaded or another is on screen.</summary>
     public void Show()
     {
-        if (!IsLoaded() || ads.Showing != null) return;
+        if (!IsLoaded() || !ads.CanOpen) return;
         load.Clear();
-        HouseAdScreen.Open(ads, HouseAdKind.RewardedVideo, this, ads.NextView());
+        ads.Open(HouseAdKind.RewardedVideo, this);
     }
 
     /// <summary>Delivers a view's reward to the subscribers (the service does it once at the end of a view).</summary>
     public void RaiseReward(Reward reward) => OnAdRewarded?.Invoke(this, reward);
 
-    internal void RaiseClosed() => OnAdClosed?.Invoke(this);
+    /// <summary>Tells the subscribers that a view closed (the presenter does it once per view).</summary>
+    public void RaiseClosed() => OnAdClosed?.Invoke(this);
 }

@@ -3,13 +3,14 @@
 using System.Numerics;
 using Serpentine.Engine.Rendering;
 using Serpentine.Engine.Scene;
+using Serpentine.Engine.Services.Ads;
 using Serpentine.Engine.UI;
 
-namespace Serpentine.Engine.Services.Ads;
+namespace Serpentine.Game.ads;
 
 internal static class HouseAdArt
 {
-    public static GameObject Root(Scene.Scene scene, string name, int sortingOrder)
+    public static GameObject Root(Scene scene, string name, int sortingOrder)
     {
         var go = scene.CreateObject(name);
         go.AddComponent<Canvas>(c => { c.referenceResolution = new Vector2(1280, 720); c.sortingOrder = sortingOrder; });

@@ -2,9 +2,10 @@
 using System.Numerics;
 using Serpentine.Engine.Rendering;
 using Serpentine.Engine.Scene;
+using Serpentine.Engine.Services.Ads;
 using Serpentine.Engine.UI;
 
-namespace Serpentine.Engine.Services.Ads;
+namespace Serpentine.Game.ads;
 
 public sealed class HouseBanner : Component
 {
@@ -18,7 +19,7 @@ public sealed class HouseBanner : Component
     /// <summary>The strip is showing.</summary>
     public bool Showing => strip != null && strip.ActiveSelf;
 
-    internal static void Place(AdService ads, BannerView banner)
+    public static void Place(AdService ads, BannerView banner)
     {
         // Advertisements off: no strip at all.
         if (ads.AdsOff) return;

@@ -5,11 +5,12 @@ using System.Globalization;
 using System.Numerics;
 using Serpentine.Engine.Rendering;
 using Serpentine.Engine.Scene;
+using Serpentine.Engine.Services.Ads;
 using Serpentine.Engine.UI;
 
-namespace Serpentine.Engine.Services.Ads;
+namespace Serpentine.Game.ads;
 
-public sealed class HouseAdScreen : Component
+public sealed class HouseAdScreen : Component, IAdScreen
 {
     private const int Dots = 10;
     private const int MaxCountdown = 120;
@@ -37,12 +38,11 @@ public sealed class HouseAdScreen : Component
     /// <summary>Seconds of real time since it opened.</summary>
     public float Elapsed => ads.Now - openedAt;
 
-    internal static HouseAdScreen Open(AdService ads, HouseAdKind kind, RewardBasedVideoAd? video, int view)
+    public static HouseAdScreen Open(AdService ads, HouseAdKind kind, RewardBasedVideoAd? video, int view)
     {
         var root = HouseAdArt.Root(ads.Runtime.Scene, kind == HouseAdKind.RewardedVideo ? "house-ad-video" : "house-ad", 1000);
         var screen = root.AddComponent<HouseAdScreen>(s => { s.ads = ads; s.Kind = kind; s.video = video; s.View = view; });
         screen.Build(root);
-        ads.Showing = screen;
         return screen;
     }
 
@@ -131,7 +131,7 @@ public sealed class HouseAdScreen : Component
         if (Closed) return;
         if (!CanClose) return;
         Closed = true;
-        if (ads.Showing == this) ads.Showing = null;
+        ads.ScreenClosed(this);
         video?.RaiseClosed();
         Scene.Destroy(GameObject);
     }
@@ -139,7 +139,7 @@ public sealed class HouseAdScreen : Component
     // The scene went away under it: it counts as closed, with no reward unless already earned.
     public override void OnDestroy()
     {
-        if (ads != null && ads.Showing == this) ads.Showing = null;
+        ads?.ScreenClosed(this);
         if (!Closed) { Closed = true; video?.RaiseClosed(); }
     }
 
