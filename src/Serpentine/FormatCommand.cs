@@ -70,7 +70,7 @@ public static class FormatCommand
     }
 
     /// <summary>The content folder of the source tree holding the working folder (never the copy beside the program).</summary>
-    private static string? SourceContentDir()
+    internal static string? SourceContentDir()
     {
         for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, GameSetup.SolutionFile))) return Path.Combine(dir.FullName, "content");

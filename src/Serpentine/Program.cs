@@ -41,6 +41,7 @@ public static class Program
     private static int RunUnguarded(string[] args, TextWriter stdout, TextWriter stderr)
     {
         if (args.Length > 0 && args[0] == "format") return FormatCommand.Run(args[1..], stdout, stderr);
+        if (args.Length > 0 && args[0] == "route") return RouteCommand.Run(args[1..], stdout, stderr);
         if (TimingReport.Wants(args)) return TimingReport.Run(args, stdout, stderr);
         if (!Options.TryParse(args, out var options, out var error))
         {
