@@ -79,7 +79,7 @@ public static class Program
             StartTrace.Mark("settings");
             if (assets == null) return RunHeadless(runtime, options, stdout, stderr);
             // The first scene's files are read and parsed beside the assets.
-            var source = (ContentSceneSource)runtime.Scenes.Source!;
+            var source = GameSetup.Content(runtime);
             var preload = Task.Run(() => source.Preload(options.Scene ?? Options.DefaultScene));
             return RunWindow(runtime, AssetsAfterPreload(assets, preload), options, stderr);
         }

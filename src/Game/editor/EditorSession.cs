@@ -30,8 +30,7 @@ public sealed class EditorSession
     public Vector3 LookAt;
     public float Height = 60f;
     public bool ViewSet;
-    public int SelectedSegment = -1;
-    public int SelectedPlacement = -1;
+    public EditorSelection Selection = EditorSelection.None;
     public string Tool = "select";
 
     /// <summary>The test run going on: the level's name (null when none) and the checkpoint it started from (0: the start).</summary>

@@ -13,6 +13,8 @@ public sealed class MyLevel
     /// <summary>The author run's time in seconds, and its frames (what a replay of it must match).</summary>
     public float AuthorSeconds;
     public int AuthorFrames;
+    /// <summary>The state hash at the goal when the author run is played back on the level as kept: another machine's playback must reach it.</summary>
+    public string AuthorHash = "";
     /// <summary>Seconds the target leaves above the author time; the maker may raise it.</summary>
     public int Margin = DefaultMargin;
 
@@ -31,6 +33,7 @@ public sealed class MyLevel
         AuthorRun = "";
         AuthorSeconds = 0f;
         AuthorFrames = 0;
+        AuthorHash = "";
     }
 
     public MyLevel Copy() => MyLevelFile.Read(Name, MyLevelFile.Write(this));

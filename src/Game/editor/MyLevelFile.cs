@@ -20,6 +20,7 @@ public static class MyLevelFile
         {
             author["seconds"] = level.AuthorSeconds;
             author["frames"] = level.AuthorFrames;
+            if (level.AuthorHash.Length > 0) author["hash"] = level.AuthorHash;
             author["run"] = level.AuthorRun;
         }
         o[AuthorKey] = author;
@@ -45,11 +46,15 @@ public static class MyLevelFile
                     case "margin": level.Margin = (int)Number(v, p, 0, MyLevel.MaxMargin); break;
                     case "seconds": level.AuthorSeconds = (float)Number(v, p, 0, 3600); break;
                     case "frames": level.AuthorFrames = (int)Number(v, p, 0, 3600 * 60); break;
+                    case "hash":
+                        level.AuthorHash = v is JsonValue h && h.GetValueKind() == JsonValueKind.String ? h.GetValue<string>()
+                            : throw new RouteException(p, "expected the hash as text");
+                        break;
                     case "run":
                         level.AuthorRun = v is JsonValue s && s.GetValueKind() == JsonValueKind.String ? s.GetValue<string>()
                             : throw new RouteException(p, "expected the run as text");
                         break;
-                    default: throw new RouteException(p, "unknown key (known here: margin, seconds, frames, run)");
+                    default: throw new RouteException(p, "unknown key (known here: margin, seconds, frames, hash, run)");
                 }
             }
             o.Remove(AuthorKey);

@@ -34,7 +34,7 @@ public static class MyLevelScene
                     {
                         case "winpanel/title": SetField(child, "Text", "text", level.Name + " complete!"); break;
                         case "winpanel/retry": SetArgument(child, scene); break;
-                        case "winpanel/next": SetArgument(child, "levels"); break;
+                        case "winpanel/next": SetArgument(child, testFrom >= 0 ? EditorPlaytest.EditorScene : "levels"); break;
                     }
                 }
         }

@@ -40,7 +40,8 @@ public sealed class MyLevelSource : ISceneSource
     {
         var mine = MyLevels.NameOfScene(name);
         if (mine == null) return Content.TryBuild(name, into, errors);
-        var level = Injected(name) ?? MyLevels.Load(runtime, mine, out var problem);
+        string problem = null;
+        var level = Injected(name) ?? MyLevels.Load(runtime, mine, out problem);
         if (level == null) { errors.Add($"{name}: {problem}"); return false; }
         var session = EditorSession.Of(runtime);
         int testFrom = session.Testing == mine ? session.TestFrom : -1;
