@@ -63,7 +63,7 @@ public class EditorPanel : Component
         Button("side", "Side (C)", new Vector2(0, 0), new Vector2(8, v.Z + 34 + tools.Length * 42 + 6), new Vector2(160, 34), ed.ToggleSide);
         Button("place", "Place at cursor (P)", new Vector2(0, 0), new Vector2(8, v.Z + 34 + tools.Length * 42 + 44), new Vector2(160, 34), ed.PlaceAtCursor);
 
-        info = Label("info", "", new Vector2(1, 0), new Vector2(-8, v.Z + 6), new Vector2(v.Y - 16, 170), TextAnchor.UpperLeft);
+        info = Label("info", "", new Vector2(1, 0), new Vector2(-8, v.Z + 6), new Vector2(v.Y - 16, 128), TextAnchor.UpperLeft);
         Button("margin-down", "Margin -1 s", new Vector2(1, 0), new Vector2(-8 - (v.Y - 16) / 2 - 4, v.Z + 182), new Vector2((v.Y - 16) / 2 - 4, 34), ed.MarginDown);
         Button("margin-up", "Margin +1 s", new Vector2(1, 0), new Vector2(-8, v.Z + 182), new Vector2((v.Y - 16) / 2 - 4, 34), ed.MarginUp);
         marginLabel = Label("margin", "", new Vector2(1, 0), new Vector2(-8, v.Z + 220), new Vector2(v.Y - 16, 24), TextAnchor.MiddleLeft);
@@ -82,14 +82,13 @@ public class EditorPanel : Component
         {
             ("undo", "Undo (Ctrl+Z)", ed.Undo), ("redo", "Redo (Ctrl+Y)", ed.Redo),
             ("test", "Test (T)", ed.TestFromStart), ("test-checkpoint", "From checkpoint (Shift+T)", ed.TestFromCheckpoint),
-            ("view", "View (V)", ed.ToggleView), ("zoom-in", "Zoom in (I)", ed.ZoomIn), ("zoom-out", "Zoom out (O)", ed.ZoomOut), ("fit", "Fit (F)", ed.FitView),
-            ("new", "New (Ctrl+N)", ed.NewLevel), ("open", "Open next (Ctrl+O)", ed.OpenNext), ("export", "Export (Ctrl+E)", ed.Export),
+            ("view", "Top / play view (V)", ed.ToggleView), ("new", "New (Ctrl+N)", ed.NewLevel), ("open", "Open next (Ctrl+O)", ed.OpenNext), ("export", "Export (Ctrl+E)", ed.Export),
         }, v.W);
 
         for (int i = 0; i < FloatingLabels; i++)
         {
             var box = Scene.CreateObject("note" + i.ToString(CultureInfo.InvariantCulture), root.Transform);
-            Rect(box, new Vector2(0, 0), Vector2.Zero, new Vector2(230, 40));
+            Rect(box, new Vector2(0, 0), Vector2.Zero, new Vector2(240, 56));
             box.AddComponent<Image>(im => { im.color = new Color(0.35f, 0.05f, 0.05f, 0.85f); im.raycastTarget = false; });
             var t = Child(box, "text");
             var text = t.AddComponent<Text>(x => { x.fontSize = fontSize - 2; x.color = new Color(1f, 0.93f, 0.6f, 1f); x.alignment = TextAnchor.MiddleCenter; });
@@ -184,6 +183,7 @@ public class EditorPanel : Component
         var r = level.Route;
         nameLabel.text = ed.Typing != null ? "Name: " + ed.Typing + "_  (Enter keeps it)" : "Name: " + level.Name + "  (F2)";
         themeLabel.text = "Theme: " + ed.ThemeName + " (M)";
+        if (status.text != ed.Status && ed.Status.Length > 0) Log.Write("editor: " + ed.Status);
         status.text = ed.Status;
         foreach (var (id, image) in toolButtons) image.color = id == ed.Tool ? chosenColour : toolColour;
 
@@ -201,11 +201,25 @@ public class EditorPanel : Component
         sb.Clear();
         var msgs = ed.Messages;
         if (msgs.Count == 0) sb.Append("All checks pass.");
-        for (int i = 0; i < msgs.Count; i++) sb.Append("- ").Append(msgs[i].Text).Append('\n');
+        for (int i = 0; i < msgs.Count; i++) Wrap(sb.Append("- "), msgs[i].Text, 34, "  ").Append('\n');
         messageList.text = sb.ToString();
         PlaceNotes(ed);
         dialog.SetActive(ed.Asking);
         if (ed.Asking) Runtime.Ui.Focus.Set(Scene.Find("editor-ui/leave-dialog/leave"));
+    }
+
+    /// <summary>Breaks text into lines of at most <paramref name="width"/> letters at spaces (labels do not wrap by themselves).</summary>
+    public static StringBuilder Wrap(StringBuilder sb, string text, int width, string indent)
+    {
+        int line = 0;
+        foreach (var word in text.Split(' '))
+        {
+            if (line > 0 && line + 1 + word.Length > width) { sb.Append('\n').Append(indent); line = indent.Length; }
+            else if (line > 0) { sb.Append(' '); line++; }
+            sb.Append(word);
+            line += word.Length;
+        }
+        return sb;
     }
 
     private static string Describe(LevelEditor ed, EditorSelection s)
@@ -242,9 +256,9 @@ public class EditorPanel : Component
             var at = view.WorldToScreen(w);
             if (at is not Vector2 px || !view.InView(px)) continue;
             var (box, text) = floating[used++];
-            text.text = msgs[i].Text;
+            text.text = Wrap(new StringBuilder(), msgs[i].Text, 32, "").ToString();
             var rect = box.GetComponent<UIRect>();
-            rect.anchoredPosition = new Vector2(px.X / k - 115, px.Y / k - 52);
+            rect.anchoredPosition = new Vector2(px.X / k - 120, px.Y / k - 66);
             box.SetActive(true);
         }
         for (int i = used; i < floating.Count; i++) floating[i].Box.SetActive(false);

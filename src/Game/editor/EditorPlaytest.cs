@@ -47,6 +47,7 @@ public class EditorPlaytest : Component
     public override void Start()
     {
         head = FindWithTag("Player")?.GetComponent<plyr>();
+        Log.Write(from > 0 ? $"editor: testing from checkpoint {from}" : "editor: testing from the start");
         if (from > 0)
         {
             // A run from a checkpoint proves nothing and is no best run.
@@ -75,13 +76,19 @@ public class EditorPlaytest : Component
         float seconds = head.tminUpdate * 60f + head.tsecUpdate;
         int coins = head.CoinTotal, stars = head.StarTotal;
         string got = $"{coins} of {head.MaxCoin} coins, {stars} stars, {AuthorCheck.Clock(seconds)}";
-        if (from > 0) { session.LastResult = $"Won from checkpoint {from}: {got}. Only a win from the start verifies the level."; return; }
-        if (coins < head.MaxCoin || stars != 3) { session.LastResult = $"Won with {got}: every coin and three stars verify the level."; return; }
+        if (from > 0) { Report(session, $"Won from checkpoint {from}: {got}. Only a win from the start verifies the level."); return; }
+        if (coins < head.MaxCoin || stars != 3) { Report(session, $"Won with {got}: every coin and three stars verify the level."); return; }
         var run = Runtime.Replays.Current;
-        if (run == null || run.Events.Length == 0) { session.LastResult = $"Won with {got}, but the run was not recorded."; return; }
-        if (!run.FullSpeed) { session.LastResult = $"Won with {got} at {run.Speed} % speed: set the game speed to 100 % to verify."; return; }
+        if (run == null) { Report(session, $"Won with {got}, but the run was not recorded."); return; }
+        if (!run.FullSpeed) { Report(session, $"Won with {got} at {run.Speed} % speed: set the game speed to 100 % to verify."); return; }
         if (level == null || MyLevels.SceneName(level.Name) != Scene.Name) return;
-        session.LastResult = LevelEditor.Verify(Runtime, level, run.ToText(), seconds, run.Frames);
+        Report(session, LevelEditor.Verify(Runtime, level, run.ToText(), seconds, run.Frames));
+    }
+
+    private void Report(EditorSession session, string result)
+    {
+        session.LastResult = result;
+        Log.Write("editor: " + result);
     }
 
     /// <summary>Leaves the test for the editor, which opens where it was.</summary>

@@ -23,7 +23,7 @@ public class EditorView : Component
     /// <summary>Where along the route the play view stands.</summary>
     public float PlayAt;
 
-    private MarkerPool ground, track, walls, spikes, coins, stars, hazards, enemies, movers, checkpoints, cameras, ends, selection, handles, taps, cursor;
+    private MarkerPool ground, track, walls, spikes, coins, stars, hazards, enemies, movers, checkpoints, cameras, ends, start, selection, handles, taps, cursor;
     private Vector2 viewportFor;
 
     public override void Awake()
@@ -45,6 +45,7 @@ public class EditorView : Component
             checkpoints = new MarkerPool(Scene, t, "checkpoint", "mesh:cube", "material:cyan");
             cameras = new MarkerPool(Scene, t, "camera-zone", "mesh:cone", "material:navy");
             ends = new MarkerPool(Scene, t, "end", "mesh:cube", "material:goalglow");
+            start = new MarkerPool(Scene, t, "start", "mesh:cube", "material:lime");
             selection = new MarkerPool(Scene, t, "selected", "mesh:cube", "material:glow");
             handles = new MarkerPool(Scene, t, "handle", "mesh:sphere", "material:white");
             taps = new MarkerPool(Scene, t, "tap", "mesh:sphere", "material:orange");
@@ -109,7 +110,7 @@ public class EditorView : Component
             cameras.Add(q + new Vector3(0, 0.6f, 0), flat, new Vector3(0.9f, 1.2f, 0.9f) * k);
             if (i == sel.Camera) selection.Add(q + new Vector3(0, 0.02f, 0), flat, new Vector3(1.8f * k, 0.04f, 1.8f * k));
         }
-        ends.Add(EditorGeometry.Ground(p, 0f) + new Vector3(0, 0.05f, 0), Yaw(MathF.Atan2(p.Course(0f).X, p.Course(0f).Z)), new Vector3(r.Width, 0.1f, 0.6f));
+        start.Add(EditorGeometry.Ground(p, 0f) + new Vector3(0, 0.05f, 0), Yaw(MathF.Atan2(p.Course(0f).X, p.Course(0f).Z)), new Vector3(r.Width, 0.1f, 0.6f));
         ends.Add(lay.Goal + new Vector3(0, 0.3f, 0), Yaw(MathF.Atan2(p.Course(r.Length).X, p.Course(r.Length).Z)), new Vector3(r.Width + 2f, 0.6f, 0.8f * k));
 
         if (sel.Segment >= 0 && sel.Segment < r.Segments.Count)
@@ -150,7 +151,7 @@ public class EditorView : Component
     private IEnumerable<MarkerPool> All()
     {
         yield return ground; yield return track; yield return walls; yield return spikes; yield return coins; yield return stars;
-        yield return hazards; yield return enemies; yield return movers; yield return checkpoints; yield return cameras; yield return ends;
+        yield return hazards; yield return enemies; yield return movers; yield return checkpoints; yield return cameras; yield return ends; yield return start;
         yield return selection; yield return handles; yield return taps; yield return cursor;
     }
 
