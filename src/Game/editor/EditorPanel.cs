@@ -66,6 +66,10 @@ public class EditorPanel : Component
         info = Label("info", "", new Vector2(1, 0), new Vector2(-8, v.Z + 6), new Vector2(v.Y - 16, 128), TextAnchor.UpperLeft);
         Button("margin-down", "Margin -1 s", new Vector2(1, 0), new Vector2(-8 - (v.Y - 16) / 2 - 4, v.Z + 182), new Vector2((v.Y - 16) / 2 - 4, 34), ed.MarginDown);
         Button("margin-up", "Margin +1 s", new Vector2(1, 0), new Vector2(-8, v.Z + 182), new Vector2((v.Y - 16) / 2 - 4, 34), ed.MarginUp);
+        float third = (v.Y - 16 - 8) / 3;
+        Button("zoom-in", "Zoom in (I)", new Vector2(1, 0), new Vector2(-8 - 2 * (third + 4), v.Z + 140), new Vector2(third, 34), ed.ZoomIn);
+        Button("zoom-out", "Zoom out (O)", new Vector2(1, 0), new Vector2(-8 - (third + 4), v.Z + 140), new Vector2(third, 34), ed.ZoomOut);
+        Button("fit", "Fit (F)", new Vector2(1, 0), new Vector2(-8, v.Z + 140), new Vector2(third, 34), ed.FitView);
         marginLabel = Label("margin", "", new Vector2(1, 0), new Vector2(-8, v.Z + 220), new Vector2(v.Y - 16, 24), TextAnchor.MiddleLeft);
         Label("checks-title", "Checks", new Vector2(1, 0), new Vector2(-8, v.Z + 250), new Vector2(v.Y - 16, 24), TextAnchor.MiddleLeft);
         messageList = Label("checks", "", new Vector2(1, 0), new Vector2(-8, v.Z + 276), new Vector2(v.Y - 16, 720 - v.Z - v.W - 282), TextAnchor.UpperLeft);
@@ -89,7 +93,7 @@ public class EditorPanel : Component
         {
             var box = Scene.CreateObject("note" + i.ToString(CultureInfo.InvariantCulture), root.Transform);
             Rect(box, new Vector2(0, 0), Vector2.Zero, new Vector2(240, 56));
-            box.AddComponent<Image>(im => { im.color = new Color(0.35f, 0.05f, 0.05f, 0.85f); im.raycastTarget = false; });
+            box.AddComponent<Image>(im => { im.color = new Color(0.35f, 0.05f, 0.05f, 0.8f); im.raycastTarget = false; });
             var t = Child(box, "text");
             var text = t.AddComponent<Text>(x => { x.fontSize = fontSize - 2; x.color = new Color(1f, 0.93f, 0.6f, 1f); x.alignment = TextAnchor.MiddleCenter; });
             box.SetActive(false);
@@ -258,7 +262,8 @@ public class EditorPanel : Component
             var (box, text) = floating[used++];
             text.text = Wrap(new StringBuilder(), msgs[i].Text, 32, "").ToString();
             var rect = box.GetComponent<UIRect>();
-            rect.anchoredPosition = new Vector2(px.X / k - 120, px.Y / k - 66);
+            // Beside the point, not over it: what the message is about stays visible.
+            rect.anchoredPosition = new Vector2(px.X / k + 18, px.Y / k - 28);
             box.SetActive(true);
         }
         for (int i = used; i < floating.Count; i++) floating[i].Box.SetActive(false);

@@ -74,7 +74,7 @@ public class EditorView : Component
         Begin();
         var (min, max) = Bounds(p);
         var centre = (min + max) * 0.5f;
-        ground.Add(new Vector3(centre.X, -0.05f, centre.Z), flat, new Vector3((max.X - min.X + 80f) / 10f, 1f, (max.Z - min.Z + 80f) / 10f));
+        ground.Add(new Vector3(centre.X, -0.05f, centre.Z), flat, new Vector3((max.X - min.X + 600f) / 10f, 1f, (max.Z - min.Z + 600f) / 10f));
         foreach (var (c, radius) in lay.Track) track.Add(c, flat, new Vector3(2 * radius, 0.02f, 2 * radius));
         foreach (var (from, to) in lay.Walls)
         {

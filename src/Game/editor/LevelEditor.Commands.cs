@@ -71,11 +71,15 @@ public partial class LevelEditor
         Redraw();
     }
 
-    /// <summary>Q and E: the selected thing (or the selected segment's tap, or the cursor) along the route.</summary>
+    /// <summary>
+    /// Q and E: with the select tool, the selected thing (or the selected segment's tap) along the route; with a
+    /// placing tool, the cursor where P places.
+    /// </summary>
     public void Nudge(float delta)
     {
         var r = Route;
-        if (sel.Placement >= 0) { var a = r.Along[sel.Placement]; Change(x => RouteEdits.Move(x, sel.Placement, a.At + delta, a.Side)); }
+        if (EditorPalette.Find(tool).Kind != EditorPalette.Kind.Select) sel.CursorAt = RouteEdits.Clamp(r, sel.CursorAt + delta);
+        else if (sel.Placement >= 0) { var a = r.Along[sel.Placement]; Change(x => RouteEdits.Move(x, sel.Placement, a.At + delta, a.Side)); }
         else if (sel.Checkpoint >= 0) { int k = sel.Checkpoint; float at = r.Checkpoints[k] + delta; Change(x => RouteEdits.MoveCheckpoint(x, k, at)); sel = sel.Only(checkpoint: Route.Checkpoints.IndexOf(RouteEdits.Clamp(Route, at))); }
         else if (sel.Camera >= 0) Change(x => { x.Cameras[sel.Camera].At = RouteEdits.Clamp(x, x.Cameras[sel.Camera].At + delta); });
         else if (sel.Segment >= 0 && r.Segments[sel.Segment].Taps.Count > 0) Change(x => RouteEdits.MoveTap(x, sel.Segment, delta));
@@ -98,6 +102,7 @@ public partial class LevelEditor
         if (EditorPalette.Find(tool).Kind == EditorPalette.Kind.Select) { status = "Choose what to place first (2 to 0)."; panel?.Refresh(this); return; }
         Apply(sel.CursorAt, sel.CursorSide);
         // Ready for the next one a little further on.
+        sel = sel.Only();
         sel.CursorAt = RouteEdits.Clamp(Route, sel.CursorAt + 2f);
         Redraw();
     }

@@ -52,6 +52,13 @@ public static class MyLevelImport
         var source = rt.Scenes.Source as MyLevelSource ?? MyLevelSource.Install(rt);
         var check = AuthorCheck.Run(level, source.Content, rt.Assets);
         if (!check.Proves) { problem = check.Problem; return null; }
+        // The same run on the same level reaches the same state wherever it is played; a level whose run ends
+        // elsewhere here was changed after it was proved.
+        if (level.AuthorHash.Length > 0 && check.Hash != level.AuthorHash)
+        {
+            problem = "its author run plays differently here than where it was made (the state at the goal differs): the level was changed after it was won";
+            return null;
+        }
         return level;
     }
 

@@ -189,8 +189,8 @@ public static class RouteEdits
         return r.Cameras.IndexOf(zone);
     }
 
-    /// <summary>Inside the route, clear of its start and its goal.</summary>
-    public static float Clamp(Route r, float at) => Math.Clamp(at, EndClearance, Math.Max(EndClearance, r.Length - EndClearance));
+    /// <summary>Inside the route, clear of its start and its goal, to a tenth (so the file reads 12.6, not 12.599998).</summary>
+    public static float Clamp(Route r, float at) => MathF.Round(Math.Clamp(at, EndClearance, Math.Max(EndClearance, r.Length - EndClearance)) * 10f) / 10f;
 
     // Everything standing beyond distance `from` moves by delta (the route grew or shrank there).
     private static void ShiftAfter(Route r, float from, float delta)

@@ -105,7 +105,14 @@ public class LevelGrid : Component
             var nav = copy.GetComponent<ChngSin>();
             if (nav != null) nav.Enabled = false;
             var lockOverlay = copy.GetComponentInChildren<mazalpha>();
-            if (lockOverlay != null) lockOverlay.Enabled = false;
+            if (lockOverlay != null)
+            {
+                // What the overlay does for an unlocked shipped level: the face opaque, the lock (the card's second child) gone.
+                lockOverlay.Enabled = false;
+                var face = lockOverlay.GetComponent<Image>();
+                if (face != null) { var c = face.color; c.a = 1f; face.color = c; }
+                if (copy.Transform.ChildCount > 1) copy.Transform.GetChild(1).GameObject.SetActive(false);
+            }
             var card = copy.GetComponent<LevelCard>();
             card?.Show(info, true, Records.Read(Settings, scene));
             MyLevelButton.Attach(copy, card, scene);
