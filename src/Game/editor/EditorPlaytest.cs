@@ -56,6 +56,14 @@ public class EditorPlaytest : Component
             {
                 head.chkpt = from;
                 head.ReturnToCheckpoint();
+                // Turned the way the planned taps before the checkpoint leave the head, as a run that got there would be.
+                var route = EditorSession.Of(Runtime).Level?.Route;
+                if (route != null && from - 1 < route.Checkpoints.Count)
+                {
+                    int taps = 0;
+                    foreach (float s in routes.HeadPath.Simulate(route).TapDistances) if (s < route.Checkpoints[from - 1]) taps++;
+                    head.onoff = taps % 2 == 1;
+                }
             }
         }
         else

@@ -1,0 +1,141 @@
+// The editor end to end, headless: a level made from nothing, tested and won becomes verified (its run kept,
+// its target its time plus the margin); any change voids that and undo brings it back; a test from a
+// checkpoint starts there and proves nothing; every change is on disk at once, so a kill loses nothing.
+using Serpentine.Engine.Storage;
+using Serpentine.Game.editor;
+using Serpentine.Game.routes;
+
+namespace Serpentine.Game.Tests.Editor;
+
+public class EditorTests
+{
+    [Fact]
+    public void ALevelWonFromTheStartWithEverythingIsVerifiedAndAChangeVoidsIt()
+    {
+        using var w = new EditorWorld();
+        EditorFixture.MakeTwoSegmentLevel(w.Editor);
+        Assert.False(w.Editor.Level.Verified);
+        Assert.Contains(w.Editor.Messages, m => m.Text.StartsWith("Not verified", StringComparison.Ordinal));
+
+        EditorFixture.TestAndWin(w);
+        var ed = w.Editor;
+        var level = ed.Level;
+        Assert.True(level.Verified, EditorSession.Of(w.Runtime).LastResult);
+        Assert.StartsWith("Verified!", ed.Status);
+        Assert.Equal(MyLevel.TargetFor(level.AuthorSeconds, MyLevel.DefaultMargin), level.Route.Target);
+        Assert.Equal(64, level.AuthorHash.Length);
+        Assert.DoesNotContain(ed.Messages, m => m.Text.StartsWith("Not verified", StringComparison.Ordinal));
+        // The maker may raise the margin: still verified, the target moves with it.
+        ed.ChangeMargin(3);
+        Assert.True(ed.Level.Verified);
+        Assert.Equal(MyLevel.TargetFor(level.AuthorSeconds, MyLevel.DefaultMargin + 3), ed.Level.Route.Target);
+
+        // A change to the route needs a new proof; undoing it brings the proof back.
+        ed.Longer(2f);
+        Assert.False(ed.Level.Verified);
+        ed.Undo();
+        Assert.True(ed.Level.Verified);
+        Assert.True(MyLevels.Load(w.Runtime, ed.Level.Name, out _)!.Verified);
+    }
+
+    [Theory]
+    [InlineData(4, 2, "Won with")]   // one coin short: not verified
+    [InlineData(5, 2, "stars")]
+    public void AWinWithoutEveryCoinAndThreeStarsVerifiesNothing(int coins, int stars, string said)
+    {
+        using var w = new EditorWorld();
+        var ed = w.Editor;
+        ed.AddSegment();
+        // Every coin and star on the path, but the level also holds a coin (or a star) the head never passes.
+        for (int i = 0; i < 5; i++) { float at = 4f + 3f * i; ed.Change(r => { RouteEdits.Place(r, "coin", at, Side.Path); }); }
+        for (int i = 0; i < 3; i++) { float at = 22f + 4f * i; ed.Change(r => { RouteEdits.Place(r, "star", at, i < stars ? Side.Path : Side.Left); }); }
+        if (coins < 5) ed.Change(r => { r.Along[0].Side = Side.Left; r.Along[0].Offset = 6f; });
+        EditorFixture.TestAndWin(w);
+        Assert.False(w.Editor.Level.Verified);
+        Assert.Contains(said, EditorSession.Of(w.Runtime).LastResult);
+    }
+
+    [Fact]
+    public void UndoAndRedoWalkTheChangesExactly()
+    {
+        using var w = new EditorWorld();
+        var ed = w.Editor;
+        var states = new List<string> { MyLevelFile.Write(ed.Level) };
+        ed.AddSegment(); states.Add(MyLevelFile.Write(ed.Level));
+        ed.Bend(-RouteEdits.BendStep); states.Add(MyLevelFile.Write(ed.Level));
+        ed.Change(r => { RouteEdits.Place(r, "coin", 8f, Side.Left); }); states.Add(MyLevelFile.Write(ed.Level));
+        ed.NextTheme(1); states.Add(MyLevelFile.Write(ed.Level));
+        ed.RemoveSelected(); states.Add(MyLevelFile.Write(ed.Level));
+        Assert.Equal(states.Count, states.Distinct().Count());
+
+        for (int i = states.Count - 2; i >= 0; i--)
+        {
+            ed.Undo();
+            Assert.Equal(states[i], MyLevelFile.Write(ed.Level));
+        }
+        ed.Undo();
+        Assert.Equal("Nothing to undo.", ed.Status);
+        for (int i = 1; i < states.Count; i++)
+        {
+            ed.Redo();
+            Assert.Equal(states[i], MyLevelFile.Write(ed.Level));
+        }
+        // A new change after an undo drops what was undone.
+        ed.Undo();
+        ed.Longer(4f);
+        ed.Redo();
+        Assert.Equal("Nothing to redo.", ed.Status);
+        // What undo restored is what is on disk.
+        Assert.Equal(MyLevelFile.Write(ed.Level), File.ReadAllText(Path.Combine(w.LevelsDir, ed.Level.Name + ".json")));
+    }
+
+    [Fact]
+    public void AKilledGameLosesNothingAndOpensWhereItWas()
+    {
+        using var first = new EditorWorld();
+        EditorFixture.MakeTwoSegmentLevel(first.Editor);
+        first.Editor.Rename("Twin Hills");
+        var made = MyLevelFile.Write(first.Editor.Level);
+        var file = Path.Combine(first.LevelsDir, "Twin Hills.json");
+        // Killed mid-save: the next save's temp file is half written; the game never shut down.
+        File.WriteAllText(file + AtomicFile.TempSuffix, "{\"level\": 1, \"segm");
+
+        using var again = new EditorWorld(first.DataDir);
+        Assert.Equal("Twin Hills", again.Editor.Level.Name);
+        Assert.Equal(made, MyLevelFile.Write(again.Editor.Level));
+        Assert.False(File.Exists(Path.Combine(first.LevelsDir, "My level 1.json")));
+
+        // A file damaged on the disk falls back to the one before the last save, and says so.
+        File.WriteAllText(file, "{ torn");
+        var back = MyLevels.Load(again.Runtime, "Twin Hills", out _);
+        Assert.NotNull(back);
+        Assert.Contains(again.Runtime.Log.Lines, l => l.Contains("damaged") && l.Contains("backup"));
+    }
+
+    [Fact]
+    public void ATestFromACheckpointStartsThereAndProvesNothing()
+    {
+        using var w = new EditorWorld();
+        EditorFixture.MakeTwoSegmentLevel(w.Editor);
+        // After the second segment's tap: the head starts turned the way that tap left it.
+        w.Editor.Change(r => RouteEdits.MoveCheckpoint(r, 0, 33f));
+        var route = w.Editor.Route;
+        w.Editor.Test(1);
+        w.Run.Step(2);
+        var head = w.Run.Head!;
+        Assert.Equal(1, head.chkpt);
+        Assert.True(head.onoff);
+        Assert.Equal(head.chkptpos[1], head.Transform.Position);
+        Assert.False(w.Runtime.Replays.InRun);
+        w.Run.StepUntil(() => head.rote, 3000, "a win from checkpoint 1");
+        w.Run.Step(2);
+        Assert.Contains("Only a win from the start verifies", EditorSession.Of(w.Runtime).LastResult);
+        // Escape goes back to the editor (the head would quit the game), where the level still is.
+        w.Run.Press(Serpentine.Engine.Input.Key.Escape);
+        w.Run.Step(3);
+        Assert.False(w.Runtime.App.QuitRequested);
+        Assert.Equal("editor", w.Runtime.Scene.Name);
+        Assert.False(w.Editor.Level.Verified);
+        Assert.Equal(RouteJson.Write(route), RouteJson.Write(w.Editor.Route));
+    }
+}
