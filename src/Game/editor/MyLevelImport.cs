@@ -80,7 +80,7 @@ public static class MyLevelImport
         if (MyLevels.NameProblem(name) != null) name = "Imported level";
         var level = Check(rt, name, text, out problem);
         if (level == null) return null;
-        if (MyLevels.Exists(rt, name)) level.Name = MyLevels.FreeName(rt, name);
+        if (MyLevels.Exists(rt, name)) level.Name = MyLevels.FreeName(rt, name.Length > MyLevels.MaxNameLength - 4 ? name[..(MyLevels.MaxNameLength - 4)] : name, first: 2);
         if (!MyLevels.Save(rt, level, out problem)) return null;
         return level;
     }

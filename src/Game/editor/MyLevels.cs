@@ -165,9 +165,9 @@ public static class MyLevels
     }
 
     /// <summary>"My level 1", "My level 2", ...: the first name not taken.</summary>
-    public static string FreeName(Runtime rt, string stem = "My level")
+    public static string FreeName(Runtime rt, string stem = "My level", int first = 1)
     {
-        for (int i = 1; ; i++)
+        for (int i = first; ; i++)
         {
             var n = stem + " " + i.ToString(CultureInfo.InvariantCulture);
             if (!Exists(rt, n)) return n;
