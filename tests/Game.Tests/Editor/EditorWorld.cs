@@ -15,13 +15,14 @@ public sealed class EditorWorld : IDisposable
     public string DataDir { get; }
     private readonly bool ownsDir;
 
-    public EditorWorld(string? dataDir = null, string scene = "editor", int seed = 7)
+    public EditorWorld(string? dataDir = null, string scene = "editor", int seed = 7, int width = 1280, int height = 720)
     {
-        ownsDir = dataDir == null;
+        ownsDir = dataDir == null || dataDir.Contains("serpentine-pages-", StringComparison.Ordinal);
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "serpentine-editor-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Run = new LevelRun(scene, seed, rt =>
         {
+            rt.ScreenSize = new System.Numerics.Vector2(width, height);
             rt.Replays.Attach(DataDir, canWrite: true);
             MyLevelSource.Install(rt);
         });
