@@ -56,6 +56,18 @@ public class EditorTests
     }
 
     [Fact]
+    public void AnIdleFrameOfTheEditorAllocatesNothing()
+    {
+        using var w = new EditorWorld();
+        EditorFixture.MakeTwoSegmentLevel(w.Editor);
+        w.Run.Step(30);
+        var meter = new Serpentine.TestKit.AllocationMeter();
+        meter.Start();
+        for (int i = 0; i < 120; i++) w.Runtime.Step(1f / 60f);
+        Assert.Equal(0, meter.Stop());
+    }
+
+    [Fact]
     public void UndoAndRedoWalkTheChangesExactly()
     {
         using var w = new EditorWorld();
