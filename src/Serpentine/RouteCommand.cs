@@ -1,6 +1,12 @@
 // `route`: builds levels from their routes (content/routes/N.json), checks that the shipped scenes and author runs
 // match what their routes generate, prints a route's plan, and draws routes from above as PNG pictures.
 using System.Globalization;
+using System.Numerics;
+using Serpentine.Engine;
+using Serpentine.Engine.Content;
+using Serpentine.Engine.Input;
+using Serpentine.Engine.Scene;
+using Serpentine.Game.player;
 using Serpentine.Game.routes;
 
 namespace Serpentine;
@@ -11,9 +17,11 @@ public static class RouteCommand
         serpentine route build [N ... | --all]       writes content/scenes/N.json and content/replays/N.txt from content/routes/N.json
         serpentine route check [N ... | --all] [--play]   fails when a shipped level differs from what its route generates
                                                     (--play also plays each author run headless and fails one that does not win)
+        serpentine route tidy [N ... | --all]       rewrites content/routes/N.json in the one route layout
         serpentine route print N                    the head's segments, zones, taps and path, as text
         serpentine route draw N [--out FILE.png] [--size PIXELS]   the route from above (default route-N.png)
-        serpentine route draw --all [--out FILE.png]                every route in one picture (default routes.png)
+        serpentine route draw --all [--out FILE.png]                every level in one picture (default routes.png); a level
+                                                    placed by hand is drawn from its author run played headless
         Options: --content DIR (the content folder; default the repository's content/)
         """;
 
@@ -50,7 +58,8 @@ public static class RouteCommand
             stderr.WriteLine("serpentine: route: no content folder (give --content DIR)");
             return Program.BadInput;
         }
-        if (all || levels.Count == 0 && verb is "build" or "check") levels = RouteFiles.Levels(content);
+        if (all && verb == "draw") levels = TimingReport.LevelsWithReplays(content).Union(RouteFiles.Levels(content)).Order().ToList();
+        else if (all || levels.Count == 0 && verb is "build" or "check" or "tidy") levels = RouteFiles.Levels(content);
         if (levels.Count == 0)
         {
             stderr.WriteLine($"serpentine: route {verb}: no level given and no routes in {Path.Combine(content, "routes")}");
@@ -63,6 +72,7 @@ public static class RouteCommand
                 "build" => Build(content, levels, stdout),
                 "check" => Check(content, levels, play, stdout, stderr),
                 "print" => Print(content, levels, stdout),
+                "tidy" => Tidy(content, levels, stdout),
                 "draw" => Draw(content, levels, all || levels.Count > 1, output, size, stdout),
                 _ => Unknown(verb, stderr),
             };
@@ -120,6 +130,17 @@ public static class RouteCommand
         return bad == 0 ? Program.Ok : Program.Failed;
     }
 
+    private static int Tidy(string content, List<int> levels, TextWriter stdout)
+    {
+        foreach (int n in levels)
+        {
+            string path = RouteFiles.RoutePath(content, n);
+            File.WriteAllText(path, RouteJson.Write(RouteFiles.Load(path)));
+            stdout.WriteLine($"tidied {path}");
+        }
+        return Program.Ok;
+    }
+
     private static int Print(string content, List<int> levels, TextWriter o)
     {
         foreach (int n in levels)
@@ -153,11 +174,57 @@ public static class RouteCommand
         }
         else
         {
-            var tiles = levels.Select(n => RouteImage.Draw(Generate(content, n), Math.Min(size, 320), n)).ToList();
+            var tiles = levels.Select(n => RouteImage.Draw(File.Exists(RouteFiles.RoutePath(content, n)) ? Generate(content, n) : Trace(content, n), Math.Min(size, 320), n)).ToList();
             output ??= "routes.png";
             File.WriteAllBytes(output, RouteImage.Montage(tiles, Math.Min(4, tiles.Count)).ToPng());
         }
         stdout.WriteLine($"wrote {output}");
         return Program.Ok;
+    }
+
+    /// <summary>
+    /// A level placed by hand, drawn as a route would be: its author run played headless traces the head's path;
+    /// the coins, stars, enemies and checkpoints stand where the scene has them.
+    /// </summary>
+    private static GeneratedLevel Trace(string content, int level)
+    {
+        var assets = new AssetRegistry();
+        GameSetup.RegisterAssets(assets);
+        var runtime = new Runtime(0) { Assets = assets };
+        runtime.Scenes.Source = new ContentSceneSource(content, GameSetup.CreateRegistry());
+        var script = InputScript.Load(RouteFiles.ReplayPath(content, level));
+        runtime.InputSource = new InputScriptPlayer(script) { ScreenSize = () => runtime.ScreenSize };
+        if (!runtime.Scenes.Load(level.ToString(CultureInfo.InvariantCulture))) throw new RouteException("", $"level {level}: the scene does not load");
+        var g = new GeneratedLevel { Path = new HeadPath() };
+        var l = g.Layout;
+        bool seen = false;
+        for (int f = 1; f <= 20_000; f++)
+        {
+            if (!seen)
+            {
+                seen = true;
+                foreach (var o in runtime.Scene.Objects)
+                {
+                    var p = o.Transform.Position;
+                    switch (o.Tag)
+                    {
+                        case "coin": l.Coins.Add(p); break;
+                        case "star": l.Stars.Add(p); break;
+                        case "enemy": case "enemy2": l.Spikes.Add(p); break;
+                        case "chkpt1": case "chkpt2": l.Checkpoints.Add((p, Vector3.UnitZ)); break;
+                        case "wingame": l.Goal = p; break;
+                    }
+                }
+            }
+            runtime.Step(1f / HeadPath.Rate);
+            var head = runtime.Scene.FindWithTag("Player")?.GetComponent<plyr>();
+            if (head == null) break;
+            var at = head.Transform.Position;
+            g.Path.Samples.Add(new PathSample(at, 0f, f * HeadPath.Step));
+            if (f % 12 == 0) l.Track.Add((at with { Y = 0f }, 2f));
+            if (head.rote) break;
+        }
+        if (g.Path.Samples.Count == 0) throw new RouteException("", $"level {level}: the scene has no head");
+        return g;
     }
 }

@@ -68,16 +68,18 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
     }
 
     [Fact]
-    public void LevelThreeShowsTheCanyonWithItsBarrierAheadAndItsAuthorRunWinsThreeStars()
+    public void LevelThreeShowsTheCanyonsSwitchbacksWithTheirAmbushBlocksAndItsAuthorRunWinsThreeStars()
     {
         var mid = Game("level3-mid", "--scene", "3", "--frames", "905", "--input-script", Replay("3"));
         if (mid == null) return;
         AssertNotFlat(mid);
-        // Purple walls down both sides, the snake between them, the red barrier still closed far ahead.
-        Assert.True(Count(mid, 0, 300, 640, 720, IsCanyonWall) > 5000, "no left wall");
-        Assert.True(Count(mid, 640, 300, 1280, 720, IsCanyonWall) > 5000, "no right wall");
-        Assert.True(Count(mid, 400, 300, 880, 720, IsMoonlitGreen) > 2000, "no snake");
-        Assert.True(Count(mid, 440, 40, 840, 140, IsSpikeRed) > 1500, "no barrier");
+        // The purple lanes of the switchbacks under the camera, their cyan walls, the snake in a lane and the
+        // orange blocks that slide in from the side.
+        Assert.True(Count(mid, 0, 300, 640, 720, IsCanyonTrack) > 20000, "no track on the left");
+        Assert.True(Count(mid, 640, 300, 1280, 720, IsCanyonTrack) > 20000, "no track on the right");
+        Assert.True(Count(mid, 0, 0, 1280, 720, IsCanyonWall) > 20000, "no walls");
+        Assert.True(Count(mid, 0, 0, 1280, 720, IsMoonlitGreen) > 2000, "no snake");
+        Assert.True(Count(mid, 0, 0, 1280, 720, IsBlockOrange) > 1500, "no ambush blocks");
         var win = Game("level3-win", "--scene", "3", "--frames", "2250", "--input-script", Replay("3"));
         foreach (int x in new[] { 490, 640, 790 })
             Assert.True(Count(win!, x - 40, 290, x + 40, 350, (r, g, b) => r > 230 && g > 190 && b < 90) > 800, $"no star at x {x}");
@@ -163,8 +165,10 @@ public class LevelWindowTests(WindowSession session, ITestOutputHelper output)
     private static bool IsWhite(int r, int g, int b) => r > 215 && g > 215 && b > 215;
     private static bool IsSpikeRed(int r, int g, int b) => r > 150 && g < 70 && b < 70;
     private static bool IsSnakeGreen(int r, int g, int b) => g > 170 && r < 90 && b < 100;
-    // The canyon's walls and the snake under its moonlight.
-    private static bool IsCanyonWall(int r, int g, int b) => b > 200 && r > 90 && r < 180 && g < 90;
+    // The canyon's track, its walls, its blocks and the snake under its moonlight.
+    private static bool IsCanyonTrack(int r, int g, int b) => b > 200 && r > 100 && r < 180 && g < 90;
+    private static bool IsCanyonWall(int r, int g, int b) => r < 140 && g > 150 && b > 220;
+    private static bool IsBlockOrange(int r, int g, int b) => r > 200 && g > 90 && g < 180 && b < 70;
     private static bool IsMoonlitGreen(int r, int g, int b) => g > 120 && r < 90 && b < 110 && g > r + 50;
     private static bool IsLockGold(int r, int g, int b) => r > 200 && g > 165 && g < 205 && b < 80;
 

@@ -108,6 +108,7 @@ public static class LevelGenerator
             if (r.Body) Body();
             Hud();
             Objects.Add(new JsonObject { ["template"] = "music" });
+            SoundArea();
             foreach (var o in r.Objects) Objects.Add(o.DeepClone());
         }
 
@@ -172,13 +173,28 @@ public static class LevelGenerator
                 crot.Add(V3(pose.Rot));
             }
             var bg = r.Theme.Background;
+            var components = new JsonArray(
+                Comp("Camera", ("backgroundColor", V4(bg))),
+                Comp("crot", ("beginsize", r.Cameras.Count + 1), ("newtarget", targets), ("rot", rots), ("rotspd", rotspd), ("ntargetspd", posspd), ("chkptpos", cpos), ("chkptrot", crot)));
+            foreach (var extra in r.Camera)
+            {
+                var same = FindType(components, (string)extra["type"]!);
+                if (same == null) components.Add(extra.DeepClone());
+                else
+                    foreach (var kv in extra)
+                        if (kv.Key != "type") same[kv.Key] = kv.Value?.DeepClone();
+            }
             Objects.Add(new JsonObject
             {
-                ["template"] = "camera-rig", ["id"] = "camera", ["position"] = V3(start.Pos), ["rotation"] = V3(start.Rot),
-                ["components"] = new JsonArray(
-                    Comp("Camera", ("backgroundColor", V4(bg))),
-                    Comp("crot", ("beginsize", r.Cameras.Count + 1), ("newtarget", targets), ("rot", rots), ("rotspd", rotspd), ("ntargetspd", posspd), ("chkptpos", cpos), ("chkptrot", crot))),
+                ["template"] = "camera-rig", ["id"] = "camera", ["position"] = V3(start.Pos), ["rotation"] = V3(start.Rot), ["components"] = components,
             });
+        }
+
+        private static JsonObject? FindType(JsonArray components, string type)
+        {
+            foreach (var c in components)
+                if (c is JsonObject o && (string?)o["type"] == type) return o;
+            return null;
         }
 
         private void Ground()
@@ -419,7 +435,7 @@ public static class LevelGenerator
                             ["rotation"] = V3(new Vector3(0f, Rf(HeadPath.YawOf(course) + 90f + a.Yaw), 0f)),
                         };
                         if (a.Tag != null) o["tag"] = a.Tag;
-                        if (a.Components != null) o["components"] = Placed(a.Components, q);
+                        if (a.Components != null) o["components"] = Placed(a.Components, q, course);
                         things++;
                         Layout.Hazards.Add(q);
                     }
@@ -428,17 +444,31 @@ public static class LevelGenerator
             }
         }
 
-        // Component fields may name "@here" for the placed position, or "@here+[dx, dy, dz]" offsets are not needed:
-        // a vector written as {"along": [across, up]} is replaced by the point that far across and up from the path.
-        private static JsonArray Placed(JsonArray components, Vector3 here)
+        // A component field written {"across": a, "ahead": f, "up": u} is a point given from where the thing stands:
+        // a across the track (positive to the right), f along it, u up; it becomes the world position [x, y, z].
+        private static JsonArray Placed(JsonArray components, Vector3 here, Vector3 course)
         {
             var copy = (JsonArray)components.DeepClone();
             foreach (var c in copy)
                 if (c is JsonObject co)
                     foreach (var key in new List<string>(KeysOf(co)))
-                        if (co[key] is JsonValue v && v.TryGetValue(out string? text) && text == "@here") co[key] = V3(here);
+                        if (co[key] is JsonObject rel && IsRelative(rel))
+                        {
+                            float a = Get(rel, "across"), f = Get(rel, "ahead"), u = Get(rel, "up");
+                            co[key] = V3(new Vector3(here.X, 0f, here.Z) + HeadPath.Right(course) * a + course * f + new Vector3(0f, u, 0f));
+                        }
             return copy;
         }
+
+        private static bool IsRelative(JsonObject o)
+        {
+            if (o.Count == 0) return false;
+            foreach (var kv in o)
+                if (kv.Key is not ("across" or "ahead" or "up")) return false;
+            return true;
+        }
+
+        private static float Get(JsonObject o, string key) => o[key] is JsonValue v && v.TryGetValue(out double d) ? (float)d : 0f;
 
         private static IEnumerable<string> KeysOf(JsonObject o)
         {
@@ -556,6 +586,18 @@ public static class LevelGenerator
                     Comp("falo", ("plyr", new JsonObject { ["ref"] = $"seg{BodySegments}" }), ("targetpoint", new JsonObject { ["ref"] = "tail-anchor" }))),
             });
             Objects.Add(new JsonObject { ["template"] = "snake-skin" });
+        }
+
+        // The stretch where the snake hisses (the body's sound looks for one): the middle of the route.
+        private void SoundArea()
+        {
+            float s = length * 0.5f;
+            var course = p.Course(s);
+            Objects.Add(new JsonObject
+            {
+                ["template"] = "snake-sound-area", ["name"] = "hiss", ["position"] = V3(Ground(s) + new Vector3(0f, 1f, 0f)),
+                ["rotation"] = V3(new Vector3(0f, Rf(HeadPath.YawOf(course) + 90f), 0f)), ["scale"] = V3(new Vector3(2f * HalfWidth(s) + 2f, 2f, 10f)),
+            });
         }
 
         private void Hud()

@@ -34,12 +34,16 @@ public sealed class Route
     /// <summary>Whether the level has the snake's body behind the head (it is optional).</summary>
     public bool Body = true;
     public List<Segment> Segments = new();
-    /// <summary>Distances along the route of checkpoints 1, 2, … (at most nine).</summary>
+    /// <summary>Most checkpoints a level has: the head's triggers are "chkpt1" and "chkpt2".</summary>
+    public const int MaxCheckpoints = 2;
+    /// <summary>Distances along the route of checkpoints 1 and 2.</summary>
     public List<float> Checkpoints = new();
     public List<Placement> Along = new();
     public List<CameraZone> Cameras = new();
     /// <summary>Hand-placed scene objects, copied into the scene as written (set pieces).</summary>
     public List<JsonObject> Objects = new();
+    /// <summary>Component entries for the camera rig: fields merged into its entry of the same type, other types added.</summary>
+    public List<JsonObject> Camera = new();
 
     /// <summary>Length of the whole route: the goal stands at its end.</summary>
     public float Length

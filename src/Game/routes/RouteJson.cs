@@ -75,11 +75,22 @@ public static class RouteJson
                     for (int i = 0; i < a.Count; i++) r.Objects.Add((JsonObject)Obj(a[i], $"{p}[{i}]").DeepClone());
                     break;
                 }
-                default: throw Unknown(p, "level, name, target, next, theme, start, yaw, width, edges, body, segments, checkpoints, along, cameras, objects");
+                case "camera":
+                {
+                    var a = Arr(v, p);
+                    for (int i = 0; i < a.Count; i++)
+                    {
+                        var c = Obj(a[i], $"{p}[{i}]");
+                        if (c["type"] is not JsonValue tv || tv.GetValueKind() != JsonValueKind.String) throw new RouteException($"{p}[{i}]", "a component entry needs \"type\"");
+                        r.Camera.Add((JsonObject)c.DeepClone());
+                    }
+                    break;
+                }
+                default: throw Unknown(p, "level, name, target, next, theme, start, yaw, width, edges, body, segments, checkpoints, along, cameras, camera, objects");
             }
         }
         if (r.Segments.Count == 0) throw new RouteException("segments", "a route needs at least one segment");
-        if (r.Checkpoints.Count > 9) throw new RouteException("checkpoints", $"at most 9 checkpoints, not {r.Checkpoints.Count}");
+        if (r.Checkpoints.Count > Route.MaxCheckpoints) throw new RouteException("checkpoints", $"at most {Route.MaxCheckpoints} checkpoints (the head knows \"chkpt1\" and \"chkpt2\"), not {r.Checkpoints.Count}");
         float length = r.Length;
         for (int i = 0; i < r.Checkpoints.Count; i++)
         {
@@ -281,6 +292,12 @@ public static class RouteJson
             cams.Add(co);
         }
         o["cameras"] = cams;
+        if (r.Camera.Count > 0)
+        {
+            var extra = new JsonArray();
+            foreach (var c in r.Camera) extra.Add(c.DeepClone());
+            o["camera"] = extra;
+        }
         var objs = new JsonArray();
         foreach (var x in r.Objects) objs.Add(x.DeepClone());
         o["objects"] = objs;

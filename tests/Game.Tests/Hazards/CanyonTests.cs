@@ -1,4 +1,4 @@
-// Level 3, the canyon (and level 5, which reuses its hazards), played headless from its author run and from runs with one tap wrong: the turrets'
+// The canyon hazards of level 5 (level 3 before it was rebuilt from a route), played headless from its author run and from runs with one tap wrong: the turrets'
 // shots open the barrier, a gate hit starts its stretch over, the knock-back and wake-up enemies, and no
 // allocation in steady frames.
 using System.Numerics;
@@ -14,7 +14,7 @@ namespace Serpentine.Game.Tests.Hazards;
 [Collection("snake size")]
 public class CanyonTests
 {
-    private static LevelRun Run(Func<string, string>? edit = null, string level = "3")
+    private static LevelRun Run(Func<string, string>? edit = null, string level = "5")
     {
         var run = new LevelRun(level);
         var text = File.ReadAllText(LevelRun.Replay(level));
@@ -146,11 +146,12 @@ public class CanyonTests
         Assert.Equal(0f, bumper.Transform.Position.Y);
     }
 
-    // Level 5 packs the same hazards with thorn bushes and more scenery.
+    // Level 5 packs the same hazards with thorn bushes and more scenery; level 3's switchbacks pass their last checkpoint at
+    // frame 1329 and win at frame 1981, so its window lies between.
     [Theory]
-    [InlineData("3")]
-    [InlineData("5")]
-    public void SteadyFramesAllocateNothing(string level)
+    [InlineData("3", 1340)]
+    [InlineData("5", 1500)]
+    public void SteadyFramesAllocateNothing(string level, int from)
     {
         // A whole run first, so that no method is met, compiled or recompiled for the first time while measuring.
         var warm = Run(level: level);
@@ -158,7 +159,7 @@ public class CanyonTests
         var run = Run(level: level);
         // The debug log's list reaches its full size first, so its growth is not counted.
         for (int i = 0; i < run.Runtime.Log.Capacity; i++) run.Runtime.Log.Write("");
-        run.Step(1500);
+        run.Step(from);
         var timer = run.Find("display/counters/timer").GetComponent<Text>()!;
         var meter = new AllocationMeter();
         int quiet = 0;
