@@ -20,17 +20,18 @@ internal sealed class LiveGame : IDisposable
         this.output = output;
     }
 
-    public static ProcessStartInfo Psi(string display, string content, string data)
+    public static ProcessStartInfo Psi(string display, string content, string data, params string[] extra)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { GameProgram.Dll, "--content", content, "--data-dir", data, "--size", "1280x720", "--mute" }) psi.ArgumentList.Add(a);
+        foreach (var a in extra) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         return psi;
     }
 
-    public static LiveGame Start(string display, string content, string data, ITestOutputHelper output)
+    public static LiveGame Start(string display, string content, string data, ITestOutputHelper output, params string[] extra)
     {
-        var p = Process.Start(Psi(display, content, data))!;
+        var p = Process.Start(Psi(display, content, data, extra))!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
@@ -59,6 +60,21 @@ internal sealed class LiveGame : IDisposable
         Thread.Sleep(150);
         Tool(display, "xdotool", "mouseup", "1");
         Thread.Sleep(250);
+    }
+
+    /// <summary>A real key press (xdotool's name for it), held a few frames so the game sees it.</summary>
+    public void Key(string key)
+    {
+        Tool(display, "xdotool", "keydown", key);
+        Thread.Sleep(90);
+        Tool(display, "xdotool", "keyup", key);
+        Thread.Sleep(120);
+    }
+
+    /// <summary>Ends the process at once, as a crash or a kill would: nothing is saved on the way out.</summary>
+    public void Kill()
+    {
+        if (!process.HasExited) { process.Kill(true); process.WaitForExit(5000); }
     }
 
     public void Screenshot(string path) => Tool(display, "import", "-window", window, "PNG24:" + path);

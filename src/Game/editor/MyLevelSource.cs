@@ -48,7 +48,9 @@ public sealed class MyLevelSource : ISceneSource
         string text;
         try { text = MyLevelScene.Build(level, testFrom); }
         catch (RouteException e) { errors.Add($"{name}: {e.Message}"); return false; }
-        return Content.LoadText(text, name, into, errors).Ok;
+        bool ok = Content.LoadText(text, name, into, errors).Ok;
+        if (ok) runtime.Log.Write($"levels: {name} built from its route" + (testFrom >= 0 ? " for a test" : ""));
+        return ok;
     }
 
     /// <summary>A level given in memory for one load (an import being checked before it is kept).</summary>
