@@ -38,7 +38,7 @@ public class EditorView : Component
         {
             spikes = new MarkerPool(Scene, t, "spike", "mesh:cone", "material:spike");
             coins = new MarkerPool(Scene, t, "coin", "mesh:cylinder", "material:gold");
-            stars = new MarkerPool(Scene, t, "star", "mesh:sphere", "material:starlight");
+            stars = new MarkerPool(Scene, t, "star", "mesh:star", "material:starlight");
             hazards = new MarkerPool(Scene, t, "hazard", "mesh:cube", "material:pusher");
             enemies = new MarkerPool(Scene, t, "enemy", "mesh:sphere", "material:purple");
             movers = new MarkerPool(Scene, t, "mover", "mesh:cube", "material:teal");
@@ -90,8 +90,10 @@ public class EditorView : Component
                 var q = EditorGeometry.Where(r, p, at, a.Side, a.Offset);
                 var pool = PoolFor(a.What);
                 float up = a.What == "coin" ? 0.6f : a.What == "star" ? 0.75f : 0.5f;
-                var size = a.What == "coin" ? new Vector3(0.9f, 0.12f, 0.9f) : a.What == "star" ? new Vector3(0.8f) : new Vector3(1f);
-                pool.Add(q + new Vector3(0, up, 0), flat, size * k);
+                var size = a.What == "coin" ? new Vector3(0.9f, 0.12f, 0.9f) : a.What == "star" ? new Vector3(1.6f) : new Vector3(1f);
+                // A star stands upright in the level; from above it is laid flat so that its shape shows.
+                var turn = a.What == "star" && !PlayView ? Quaternion.CreateFromYawPitchRoll(0f, MathF.PI / 2f, 0f) : flat;
+                pool.Add(q + new Vector3(0, up, 0), turn, size * k);
                 if (i == sel.Placement) selection.Add(q + new Vector3(0, 0.02f, 0), flat, new Vector3(1.8f * k, 0.04f, 1.8f * k));
             }
         }

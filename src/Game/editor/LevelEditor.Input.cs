@@ -227,13 +227,32 @@ public partial class LevelEditor
         {
             case Drag.Length:
             {
-                // The end follows the pointer along the direction the segment leaves in.
+                // The end follows the pointer: the segment turns (in steps of 15°, after its tap) to point at it,
+                // and grows or shrinks along the direction it leaves in.
+                var seg = r.Segments[dragIndex];
+                float from = r.SegmentStart(dragIndex);
+                var pivot = EditorGeometry.Ground(p, from + (seg.Taps.Count > 0 ? seg.Taps[0] : 0f));
+                var v = g.Value - pivot;
+                v.Y = 0f;
+                if (v.Length() > 2f)
+                {
+                    float want = HeadPath.YawOf(v) - seg.Headings[0];
+                    want -= 360f * MathF.Round(want / 360f);
+                    want = Math.Clamp(MathF.Round(want / RouteEdits.BendStep) * RouteEdits.BendStep, -RouteEdits.MaxBend, RouteEdits.MaxBend);
+                    float turn = seg.Headings[1] - seg.Headings[0];
+                    if (want != turn)
+                    {
+                        RouteEdits.Bend(r, dragIndex, want - turn);
+                        changed = true;
+                        try { generated = LevelGenerator.Build(r); p = generated.Path; }
+                        catch (RouteException) { RouteEdits.Bend(r, dragIndex, turn - want); }
+                    }
+                }
                 float end = r.SegmentStart(dragIndex + 1);
                 float ahead = Vector3.Dot(g.Value - EditorGeometry.Ground(p, end), p.Course(end, 1f));
-                float want = MathF.Round(r.Segments[dragIndex].Length + ahead);
                 if (MathF.Abs(ahead) >= 1f)
                 {
-                    RouteEdits.Lengthen(r, dragIndex, want - r.Segments[dragIndex].Length);
+                    RouteEdits.Lengthen(r, dragIndex, MathF.Round(seg.Length + ahead) - seg.Length);
                     changed = true;
                 }
                 break;
@@ -274,7 +293,7 @@ public partial class LevelEditor
         if (!dragMoved || dragBefore == null) return;
         var level = session.Level;
         if (level.Verified) { level.Unverify(); status = "Changed: win it again from the start to verify it."; }
-        else status = what == Drag.Length ? $"Segment {dragIndex + 1} is {level.Route.Segments[dragIndex].Length:0} long." : "Moved.";
+        else status = what == Drag.Length ? $"Segment {dragIndex + 1} is {level.Route.Segments[dragIndex].Length:0} long, turning {level.Route.Segments[dragIndex].Headings[1] - level.Route.Segments[dragIndex].Headings[0]:0}°." : "Moved.";
         session.History.Push(dragBefore);
         dragBefore = null;
         Save();

@@ -1,6 +1,7 @@
 // The editor end to end, headless: a level made from nothing, tested and won becomes verified (its run kept,
 // its target its time plus the margin); any change voids that and undo brings it back; a test from a
 // checkpoint starts there and proves nothing; every change is on disk at once, so a kill loses nothing.
+using System.Numerics;
 using Serpentine.Engine.Storage;
 using Serpentine.Game.editor;
 using Serpentine.Game.routes;
@@ -149,5 +150,62 @@ public class EditorTests
         Assert.Equal("editor", w.Runtime.Scene.Name);
         Assert.False(w.Editor.Level.Verified);
         Assert.Equal(RouteJson.Write(route), RouteJson.Write(w.Editor.Route));
+    }
+}
+
+public class EditorMouseTests
+{
+    [Fact]
+    public void TheMousePlacesOnTheRouteAndPullsASegmentsEnd()
+    {
+        using var w = new EditorWorld();
+        var ed = w.Editor;
+        ed.AddSegment();
+        var view = ed.view;
+        w.Run.Step(1);
+        Vector2 On(float at, float across = 0f)
+        {
+            var p = ed.Generated.Path;
+            var q = EditorGeometry.Ground(p, at) + Serpentine.Game.routes.HeadPath.Right(p.Course(at)) * across;
+            return view.WorldToScreen(q)!.Value;
+        }
+
+        // A click with the coin tool puts a coin where it lands, on the path or beside it.
+        ed.SelectTool("coin");
+        ed.Press(On(10f));
+        ed.Release();
+        ed.Press(On(14f, 1.5f));
+        ed.Release();
+        Assert.Equal(2, ed.Route.Along.Count);
+        Assert.InRange(ed.Route.Along[0].At, 9.7f, 10.3f);
+        Assert.Equal(Side.Path, ed.Route.Along[0].Side);
+        Assert.Equal(Side.Right, ed.Route.Along[1].Side);
+        // With the select tool a coin is dragged along; the drag is one change.
+        ed.SelectTool("select");
+        int before = ed.History.UndoCount;
+        ed.Press(On(10f));
+        ed.DragTo(On(18f));
+        ed.DragTo(On(20f));
+        ed.Release();
+        Assert.InRange(ed.Route.Along[0].At, 19.7f, 20.3f);
+        Assert.Equal(before + 1, ed.History.UndoCount);
+
+        // The selected segment's end pulled ahead and to the right: longer, and turned right after a tap.
+        ed.SelectNextSegment(1);
+        ed.SelectNextSegment(1);
+        Assert.Equal(1, ed.Selection.Segment);
+        float end = ed.Route.Length;
+        var course = ed.Generated.Path.Course(end);
+        var target = EditorGeometry.Ground(ed.Generated.Path, end) + course * 6f + Serpentine.Game.routes.HeadPath.Right(course) * 4f;
+        ed.Press(On(end));
+        ed.DragTo(view.WorldToScreen(target)!.Value);
+        ed.Release();
+        var seg = ed.Route.Segments[1];
+        Assert.True(seg.Length > RouteEdits.NewLength, $"length {seg.Length}");
+        Assert.True(seg.Headings[1] > seg.Headings[0], $"headings {seg.Headings[0]}, {seg.Headings[1]}");
+        Assert.Single(seg.Taps);
+        ed.Undo();
+        Assert.Equal(RouteEdits.NewLength, ed.Route.Segments[1].Length);
+        Assert.Equal(ed.Route.Segments[1].Headings[0], ed.Route.Segments[1].Headings[1]);
     }
 }
