@@ -43,6 +43,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "format") return FormatCommand.Run(args[1..], stdout, stderr);
         if (args.Length > 0 && args[0] == "route") return RouteCommand.Run(args[1..], stdout, stderr);
         if (TimingReport.Wants(args)) return TimingReport.Run(args, stdout, stderr);
+        if (LevelFileCommand.Wants(args)) return LevelFileCommand.Run(args, stdout, stderr);
         if (!Options.TryParse(args, out var options, out var error))
         {
             stderr.WriteLine(ErrorText.Line($"serpentine: {error} (--help for usage)"));

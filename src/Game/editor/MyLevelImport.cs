@@ -42,8 +42,12 @@ public static class MyLevelImport
     /// Checks a level file's text as an import: it must read as a level, build, and be won by its author run
     /// with every coin, three stars and inside its target. The level (named <paramref name="name"/>) or null with the reason.
     /// </summary>
-    public static MyLevel Check(Runtime rt, string name, string text, out string problem)
+    public static MyLevel Check(Runtime rt, string name, string text, out string problem) => Check(rt, name, text, out problem, out _);
+
+    /// <summary>As <see cref="Check(Runtime, string, string, out string)"/>; <paramref name="note"/> says when the run won here but not to the state it reached where it was made.</summary>
+    public static MyLevel Check(Runtime rt, string name, string text, out string problem, out string note)
     {
+        note = null;
         var level = MyLevels.TryRead(name, text, out problem);
         if (level == null) { problem = "it is damaged: " + problem; return null; }
         if (!level.Verified) { problem = "it has no author run: its maker has not won it"; return null; }
@@ -52,19 +56,22 @@ public static class MyLevelImport
         var source = rt.Scenes.Source as MyLevelSource ?? MyLevelSource.Install(rt);
         var check = AuthorCheck.Run(level, source.Content, rt.Assets);
         if (!check.Proves) { problem = check.Problem; return null; }
-        // The same run on the same level reaches the same state wherever it is played; a level whose run ends
-        // elsewhere here was changed after it was proved.
+        // The same run on the same level reaches the same state wherever it is played. A run that still wins but
+        // ends in another state was made on a changed level, or with another version of the game (a level is
+        // built from its route when it loads): the proof that counts is the win, so it is kept, with the state
+        // reached here, and the player is told.
         if (level.AuthorHash.Length > 0 && check.Hash != level.AuthorHash)
-        {
-            problem = "its author run plays differently here than where it was made (the state at the goal differs): the level was changed after it was won";
-            return null;
-        }
+            note = $"its run wins here, but not to the state it reached where it was made (at the goal {check.Hash[..12]} here, {level.AuthorHash[..Math.Min(12, level.AuthorHash.Length)]} there): made with another version of the game, or changed since";
+        level.AuthorHash = check.Hash;
         return level;
     }
 
     /// <summary>Imports one file: checked, then kept under its file name (or the first free one after it).</summary>
-    public static MyLevel ImportFile(Runtime rt, string path, out string problem)
+    public static MyLevel ImportFile(Runtime rt, string path, out string problem) => ImportFile(rt, path, out problem, out _);
+
+    public static MyLevel ImportFile(Runtime rt, string path, out string problem, out string note)
     {
+        note = null;
         string text;
         try
         {
@@ -78,7 +85,7 @@ public static class MyLevelImport
         }
         var name = Path.GetFileNameWithoutExtension(path);
         if (MyLevels.NameProblem(name) != null) name = "Imported level";
-        var level = Check(rt, name, text, out problem);
+        var level = Check(rt, name, text, out problem, out note);
         if (level == null) return null;
         if (MyLevels.Exists(rt, name)) level.Name = MyLevels.FreeName(rt, name.Length > MyLevels.MaxNameLength - 4 ? name[..(MyLevels.MaxNameLength - 4)] : name, first: 2);
         if (!MyLevels.Save(rt, level, out problem)) return null;
@@ -99,9 +106,9 @@ public static class MyLevelImport
             foreach (var f in files)
             {
                 var file = Path.GetFileName(f);
-                var level = ImportFile(rt, f, out var problem);
+                var level = ImportFile(rt, f, out var problem, out var note);
                 if (level == null) { lines.Add($"{file} refused: {problem}."); continue; }
-                lines.Add($"{file} imported as \"{level.Name}\".");
+                lines.Add($"{file} imported as \"{level.Name}\"" + (note != null ? " (" + note + ")." : "."));
                 var done = Path.Combine(dir, DoneFolder);
                 Directory.CreateDirectory(done);
                 File.Move(f, Path.Combine(done, file), overwrite: true);

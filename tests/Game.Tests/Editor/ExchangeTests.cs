@@ -47,6 +47,14 @@ public class ExchangeTests
         // A second copy under the same name is kept beside the first.
         File.WriteAllText(Path.Combine(import, name + ".json"), text);
         Assert.Contains($"imported as \"{name} 2\"", MyLevelImport.ImportWaiting(friend.Runtime));
+
+        // Changed after it was won (a segment made longer) the run still wins, so the level comes in; it says
+        // that the run ends in another state than where it was made.
+        var changed = Path.Combine(friend.DataDir, "changed.json");
+        File.WriteAllText(changed, text.Replace("\"length\": 16", "\"length\": 18"));
+        Assert.NotNull(MyLevelImport.ImportFile(friend.Runtime, changed, out var problem, out var note));
+        Assert.Null(problem);
+        Assert.Contains("not to the state it reached where it was made", note);
     }
 
     public static TheoryData<string, string> Refusals() => new()
@@ -63,8 +71,6 @@ public class ExchangeTests
         { "\"target\": ", "over the target" },
         // The run itself edited.
         { "# seed ", "its author run is damaged: its checksum does not match" },
-        // A second route segment made longer: the run still wins, but not to the same state.
-        { "\"length\": 16", "plays differently here" },
     };
 
     [Theory]
@@ -80,7 +86,7 @@ public class ExchangeTests
             "\"at\": 5}" => text.Replace("\"at\": 5}", "\"at\": 5, \"side\": \"left\", \"offset\": 5}"),
             "\"target\": " => Regex.Replace(text, "\"target\": [0-9.]+", "\"target\": 3"),
             "# seed " => text.Replace("# seed ", "# seed 1"),
-            _ => text.Replace("\"length\": 16", "\"length\": 18"),
+            _ => throw new ArgumentException(damage),
         };
         Assert.NotEqual(text, bad);
         using var friend = new EditorWorld(scene: "levels");
