@@ -209,3 +209,42 @@ public class EditorMouseTests
         Assert.Equal(ed.Route.Segments[1].Headings[0], ed.Route.Segments[1].Headings[1]);
     }
 }
+
+public class EditorKeyTests
+{
+    [Fact]
+    public void ANameIsTypedAndEscapeAsksBeforeTheMenu()
+    {
+        using var w = new EditorWorld();
+        var run = w.Run;
+        void Key(Serpentine.Engine.Input.Key k) { run.Press(k); run.Step(2); }
+
+        Key(Serpentine.Engine.Input.Key.F2);
+        Assert.NotNull(w.Editor.Typing);
+        for (int i = 0; i < 10; i++) Key(Serpentine.Engine.Input.Key.Backspace);
+        run.Hold(Serpentine.Engine.Input.Key.LeftShift, true);
+        Key(Serpentine.Engine.Input.Key.H);
+        run.Hold(Serpentine.Engine.Input.Key.LeftShift, false);
+        foreach (var k in new[] { Serpentine.Engine.Input.Key.I, Serpentine.Engine.Input.Key.L, Serpentine.Engine.Input.Key.L, Serpentine.Engine.Input.Key.S, Serpentine.Engine.Input.Key.Space, Serpentine.Engine.Input.Key.Alpha2 }) Key(k);
+        // Typing takes the keys: S did not shorten anything.
+        Assert.Equal("Hills 2", w.Editor.Typing);
+        Assert.Single(w.Editor.Route.Segments);
+        Key(Serpentine.Engine.Input.Key.Enter);
+        Assert.Null(w.Editor.Typing);
+        Assert.Equal("Hills 2", w.Editor.Level.Name);
+        Assert.True(File.Exists(Path.Combine(w.LevelsDir, "Hills 2.json")));
+        Assert.False(File.Exists(Path.Combine(w.LevelsDir, "My level 1.json")));
+
+        // Escape asks; Escape again stays; Escape then Enter leaves for the menu.
+        Key(Serpentine.Engine.Input.Key.Escape);
+        Assert.True(w.Editor.Asking);
+        Key(Serpentine.Engine.Input.Key.Escape);
+        Assert.False(w.Editor.Asking);
+        Assert.Equal("editor", w.Runtime.Scene.Name);
+        Key(Serpentine.Engine.Input.Key.Escape);
+        Key(Serpentine.Engine.Input.Key.Enter);
+        run.Step(2);
+        Assert.Equal("menu", w.Runtime.Scene.Name);
+        Assert.False(w.Runtime.App.QuitRequested);
+    }
+}
