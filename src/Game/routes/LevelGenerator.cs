@@ -155,14 +155,13 @@ public static class LevelGenerator
             var rots = new JsonArray(V3(start.Rot));
             var rotspd = new JsonArray(1.6);
             var posspd = new JsonArray(1.4);
-            foreach (var c in r.Cameras)
+            foreach (var shot in CameraShots())
             {
-                var pose = c.Position is Vector3 gp && c.Rotation is Vector3 gr ? (gp, gr) : TrailPose(c.At, c.Back, c.Height, c.Side, c.Look);
-                targets.Add(V3(pose.Item1));
-                rots.Add(V3(pose.Item2));
-                rotspd.Add(R(c.Speed * 1.15f));
-                posspd.Add(R(c.Speed));
-                Layout.Cameras.Add(pose.Item1);
+                targets.Add(V3(shot.Pos));
+                rots.Add(V3(shot.Rot));
+                rotspd.Add(R(shot.Speed * 1.15f));
+                posspd.Add(R(shot.Speed));
+                Layout.Cameras.Add(shot.Pos);
             }
             var cpos = new JsonArray(V3(start.Pos));
             var crot = new JsonArray(V3(start.Rot));
@@ -175,7 +174,7 @@ public static class LevelGenerator
             var bg = r.Theme.Background;
             var components = new JsonArray(
                 Comp("Camera", ("backgroundColor", V4(bg))),
-                Comp("crot", ("beginsize", r.Cameras.Count + 1), ("newtarget", targets), ("rot", rots), ("rotspd", rotspd), ("ntargetspd", posspd), ("chkptpos", cpos), ("chkptrot", crot)));
+                Comp("crot", ("beginsize", CameraShots().Count + 1), ("newtarget", targets), ("rot", rots), ("rotspd", rotspd), ("ntargetspd", posspd), ("chkptpos", cpos), ("chkptrot", crot)));
             foreach (var extra in r.Camera)
             {
                 var same = FindType(components, (string)extra["type"]!);
@@ -356,13 +355,40 @@ public static class LevelGenerator
             Objects.Add(Zone("normal-speed-0", "normalSnkSpd", 1.1f));
             foreach (var sw in p.Switches)
                 Objects.Add(Zone($"route-{sw.Index}-at-{R(sw.Distance)}", $"r{sw.Index}", sw.Distance));
+            var shots = CameraShots();
+            for (int i = 0; i < shots.Count; i++)
+            {
+                if (i + 1 >= ZoneTags.Length) throw new RouteException($"cameras[{shots[i].Zone}]", $"the camera takes at most {ZoneTags.Length - 1} poses (a zone with \"until\" takes two)");
+                Objects.Add(Zone(shots[i].Name, ZoneTags[i + 1], shots[i].At));
+                if (shots[i].FollowAt is float f) Objects.Add(Zone($"{shots[i].Name}-follow", "follow", f));
+            }
+        }
+
+        /// <summary>How far the camera glides back behind the head after a zone before it trails it again.</summary>
+        public const float ReturnGlide = 8f;
+
+        private readonly record struct CameraShot(string Name, int Zone, float At, Vector3 Pos, Vector3 Rot, float Speed, float? FollowAt);
+
+        private List<CameraShot>? shots;
+
+        // Every pose the camera glides to, in zone-code order: each zone's own, and for a zone with "until" the
+        // trailing pose behind the head there, after which the camera follows the head again.
+        private List<CameraShot> CameraShots()
+        {
+            if (shots != null) return shots;
+            shots = new List<CameraShot>();
             for (int i = 0; i < r.Cameras.Count; i++)
             {
-                if (i + 1 >= ZoneTags.Length) throw new RouteException($"cameras[{i}]", $"at most {ZoneTags.Length - 1} camera zones");
                 var c = r.Cameras[i];
-                Objects.Add(Zone($"camera-{i + 1}", ZoneTags[i + 1], c.At));
-                if (c.Until is float u) Objects.Add(Zone($"camera-{i + 1}-follow", "follow", u));
+                var pose = c.Position is Vector3 gp && c.Rotation is Vector3 gr ? (gp, gr) : TrailPose(c.At, c.Back, c.Height, c.Side, c.Look);
+                shots.Add(new CameraShot($"camera-{i + 1}", i, c.At, pose.Item1, pose.Item2, c.Speed, null));
+                if (c.Until is float u)
+                {
+                    var back = TrailPose(u + ReturnGlide, TrailBack, TrailHeight, 0f, 0f);
+                    shots.Add(new CameraShot($"camera-{i + 1}-back", i, u, back.Pos, back.Rot, c.Speed, u + ReturnGlide));
+                }
             }
+            return shots;
         }
 
         /// <summary>Where a return to the checkpoint at s puts the head: just before its gate.</summary>
@@ -384,8 +410,17 @@ public static class LevelGenerator
                 });
                 Layout.Checkpoints.Add((at, course));
                 Objects.Add(Zone($"normal-speed-{c}", "normalSnkSpd", s + 1.6f));
-                Objects.Add(Zone($"follow-after-{c}", "follow", s + 2.4f));
+                Objects.Add(Zone($"follow-after-{c}", "follow", AfterCameraZones(s + 2.4f)));
             }
+        }
+
+        // A checkpoint's follow zone (the camera trails the head again after a return) must not cut a camera zone
+        // short as the head drives through: inside one it moves to where the camera trails the head again anyway.
+        private float AfterCameraZones(float s)
+        {
+            foreach (var c in r.Cameras)
+                if (c.Until is float u && s > c.At && s < u + ReturnGlide + 0.5f) s = u + ReturnGlide + 0.5f;
+            return s;
         }
 
         private void Along()
