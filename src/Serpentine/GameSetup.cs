@@ -85,6 +85,16 @@ public static class GameSetup
         if (options.Size is { } size) runtime.ScreenSize = new System.Numerics.Vector2(size.Width, size.Height);
         if (registerAssets) RegisterAssets(runtime.Assets);
         runtime.Scenes.Source = new ContentSceneSource(contentDir, registry);
+        // The player's own levels ("my-NAME") load from the data folder, built from their routes.
+        Game.editor.MyLevelSource.Install(runtime);
         return runtime;
     }
+
+    /// <summary>The content folder's scenes behind the runtime's scene source.</summary>
+    public static ContentSceneSource Content(Runtime runtime) => runtime.Scenes.Source switch
+    {
+        Game.editor.MyLevelSource mine => mine.Content,
+        ContentSceneSource content => content,
+        _ => throw new InvalidOperationException("the runtime has no content folder"),
+    };
 }

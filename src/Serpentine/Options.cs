@@ -47,7 +47,8 @@ public sealed class Options
         "                  [--screenshot-frames N,N,...]\n" +
         "                  [--input-script FILE] [--record-input FILE] [--log-file FILE] [--watch]\n" +
         "       Serpentine --headless --scene NAME --frames N [--dump-state FILE] [--seed N] ...\n" +
-        "       Serpentine validate [--content DIR]";
+        "       Serpentine validate [--content DIR]\n" +
+        "       Serpentine import FILE | export NAME FILE [--data-dir DIR]";
 
     /// <summary>Parses the arguments; on a bad one, false and a one-line reason.</summary>
     public static bool TryParse(string[] args, out Options options, out string error)

@@ -45,6 +45,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "route") return RouteCommand.Run(args[1..], stdout, stderr);
         if (args.Length > 0 && args[0] == "icon") return IconCommand.Run(args[1..], stdout, stderr);
         if (TimingReport.Wants(args)) return TimingReport.Run(args, stdout, stderr);
+        if (LevelFileCommand.Wants(args)) return LevelFileCommand.Run(args, stdout, stderr);
         if (!Options.TryParse(args, out var options, out var error))
         {
             stderr.WriteLine(ErrorText.Line($"serpentine: {error} (--help for usage)"));
@@ -89,7 +90,7 @@ public static class Program
             StartTrace.Mark("settings");
             if (assets == null) return RunHeadless(runtime, options, stdout, stderr);
             // The first scene's files are read and parsed beside the assets.
-            var source = (ContentSceneSource)runtime.Scenes.Source!;
+            var source = GameSetup.Content(runtime);
             var preload = Task.Run(() => source.Preload(options.Scene ?? Options.DefaultScene));
             return RunWindow(runtime, AssetsAfterPreload(assets, preload), options, stderr);
         }

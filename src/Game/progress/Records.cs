@@ -14,28 +14,37 @@ public static class Records
     /// <summary>Held only while a level's record comes from runs slowed below full speed: the slowest of them.</summary>
     public const string SpeedPrefix = "bestspeed";
 
-    public static string StarsKey(int n) => StarsPrefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    public static string CoinsKey(int n) => CoinsPrefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    public static string TimeKey(int n) => TimePrefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    public static string SpeedKey(int n) => SpeedPrefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string StarsKey(int n) => StarsPrefix + Id(n);
+    public static string CoinsKey(int n) => CoinsPrefix + Id(n);
+    public static string TimeKey(int n) => TimePrefix + Id(n);
+    public static string SpeedKey(int n) => SpeedPrefix + Id(n);
+
+    // A shipped level is known by its number; a player's own level by its scene name ("beststarsmy-Hills").
+    private static string Id(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The stars a win earns: every coin, exactly three stars, and the time within the target.</summary>
     public static int StarsEarned(int coins, int maxCoin, int stars, float seconds, float target) =>
         (coins >= maxCoin ? 1 : 0) + (stars == 3 ? 1 : 0) + (seconds <= target ? 1 : 0);
 
-    public static LevelRecord Read(StoredSettings s, int n)
+    public static LevelRecord Read(StoredSettings s, int n) => Read(s, Id(n));
+
+    /// <summary>The record of a level by its id: its number, or a player's level's scene name.</summary>
+    public static LevelRecord Read(StoredSettings s, string level)
     {
         // A win always writes its time, so the time key says whether the level was ever won.
-        string time = TimeKey(n);
+        string time = TimePrefix + level;
         if (!s.HasKey(time)) return default;
-        return new LevelRecord(true, s.GetInt(StarsKey(n)), s.GetInt(CoinsKey(n)), s.GetInt(time), s.GetInt(SpeedKey(n), 100));
+        return new LevelRecord(true, s.GetInt(StarsPrefix + level), s.GetInt(CoinsPrefix + level), s.GetInt(time), s.GetInt(SpeedPrefix + level, 100));
     }
 
     /// <summary>
     /// A win of level n: each part of the record is written only when this run beats it (more stars, more
     /// coins, a shorter time). Returns whether anything was written.
     /// </summary>
-    public static bool Submit(StoredSettings s, int n, int stars, int coins, int seconds, int speed = 100)
+    public static bool Submit(StoredSettings s, int n, int stars, int coins, int seconds, int speed = 100) =>
+        Submit(s, Id(n), stars, coins, seconds, speed);
+
+    public static bool Submit(StoredSettings s, string n, int stars, int coins, int seconds, int speed = 100)
     {
         // Part of a win: saved together with its bank and unlocks.
         s.HoldSaves(Progress.WinSaveFrames);
@@ -45,14 +54,14 @@ public static class Records
         if (slow && best.Won && best.Speed >= 100) return false;
         if (!slow && best.Won && best.Speed < 100)
         {
-            s.DeleteKey(SpeedKey(n));
+            s.DeleteKey(SpeedPrefix + n);
             best = default;
         }
         bool wrote = false;
-        if (!best.Won || stars > best.Stars) { s.SetInt(StarsKey(n), stars); wrote = true; }
-        if (!best.Won || coins > best.Coins) { s.SetInt(CoinsKey(n), coins); wrote = true; }
-        if (!best.Won || seconds < best.Seconds) { s.SetInt(TimeKey(n), seconds); wrote = true; }
-        if (slow && wrote) s.SetInt(SpeedKey(n), best.Won ? Math.Min(best.Speed, speed) : speed);
+        if (!best.Won || stars > best.Stars) { s.SetInt(StarsPrefix + n, stars); wrote = true; }
+        if (!best.Won || coins > best.Coins) { s.SetInt(CoinsPrefix + n, coins); wrote = true; }
+        if (!best.Won || seconds < best.Seconds) { s.SetInt(TimePrefix + n, seconds); wrote = true; }
+        if (slow && wrote) s.SetInt(SpeedPrefix + n, best.Won ? Math.Min(best.Speed, speed) : speed);
         return wrote;
     }
 }

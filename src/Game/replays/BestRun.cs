@@ -126,7 +126,8 @@ public sealed class BestRun
             bool ok = true;
             switch (w[1])
             {
-                case "level": level = w[2]; break;
+                // A level's name may hold spaces (a player's own levels): the rest of the line is the name.
+                case "level": level = line["# level ".Length..].Trim(); break;
                 case "seed": ok = int.TryParse(w[2], NumberStyles.AllowLeadingSign, c, out seed); break;
                 case "speed": ok = int.TryParse(w[2], NumberStyles.None, c, out speed); break;
                 case "tapkey": ok = Enum.TryParse(w[2], out tapKey); break;

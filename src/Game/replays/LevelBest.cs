@@ -24,12 +24,14 @@ public class LevelBest : Component
     public override void Update()
     {
         // The head settles its result (clock stopped, stars awarded) when it reaches the goal; the next frame keeps it.
-        if (kept || head == null || !head.rote || level <= 0) return;
+        if (kept || head == null || !head.rote || (level <= 0 && editor.MyLevels.NameOfScene(Scene.Name) == null)) return;
         kept = true;
         float seconds = head.tminUpdate * 60f + head.tsecUpdate;
         float target = (head.tminutes > 0f ? head.tminutes * 60f : 0f) + head.tseconds;
         int coins = head.CoinTotal;
         int stars = Records.StarsEarned(coins, head.MaxCoin, head.StarTotal, seconds, target);
-        Records.Submit(Settings, level, stars, coins, (int)seconds, PlayerOptions.Speed(Settings));
+        // A player's own level keeps its record under its scene name; its goal names no shipped level.
+        if (editor.MyLevels.NameOfScene(Scene.Name) != null) Records.Submit(Settings, Scene.Name, stars, coins, (int)seconds, PlayerOptions.Speed(Settings));
+        else Records.Submit(Settings, level, stars, coins, (int)seconds, PlayerOptions.Speed(Settings));
     }
 }

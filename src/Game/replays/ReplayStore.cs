@@ -130,6 +130,13 @@ public sealed class ReplayStore : IInputRouter
         return true;
     }
 
+    /// <summary>The next run of <c>run.Level</c> plays <paramref name="run"/> back (a run checked before anything keeps it).</summary>
+    public void RequestPlayback(BestRun run)
+    {
+        bests[run.Level] = run;
+        playbackRequest = run.Level;
+    }
+
     /// <summary>Starts a run of <paramref name="level"/> in <paramref name="scene"/> (called while the level is built).</summary>
     public void BeginRun(Engine.Scene.Scene scene, string level, int speed)
     {

@@ -18,8 +18,8 @@ public class RunRecorder : Component
 
     public override void Awake()
     {
-        // Only level scenes (named by their number) are runs.
-        if (!int.TryParse(Scene.Name, NumberStyles.None, CultureInfo.InvariantCulture, out _)) return;
+        // Only level scenes (named by their number, or a player's own "my-NAME") are runs.
+        if (!int.TryParse(Scene.Name, NumberStyles.None, CultureInfo.InvariantCulture, out _) && editor.MyLevels.NameOfScene(Scene.Name) == null) return;
         Runtime.Replays.BeginRun(Scene, Scene.Name, PlayerOptions.Speed(Settings));
     }
 

@@ -66,6 +66,13 @@ public class CoverageTests(ITestOutputHelper output)
         return File.Exists(file) ? file : null;
     }
 
+    private static void Collect(LevelRun w, Dictionary<Type, SortedSet<string>> where)
+    {
+        foreach (var go in w.Scene.Objects)
+            foreach (var c in go.Components)
+                if (where.TryGetValue(c.GetType(), out var set)) set.Add(w.Scene.Name);
+    }
+
     [Fact]
     public void EveryGameComponentIsInAReachableScene()
     {
@@ -82,6 +89,21 @@ public class CoverageTests(ITestOutputHelper output)
             foreach (var go in w.Scene.Objects)
                 foreach (var c in go.Components)
                     if (where.TryGetValue(c.GetType(), out var set)) set.Add(scene);
+        }
+
+        // The player's own levels are scenes a player reaches too: one under test from the editor, and the
+        // level select listing it.
+        using (var e = new Serpentine.Game.Tests.Editor.EditorWorld())
+        {
+            Serpentine.Game.Tests.Editor.EditorFixture.MakeTwoSegmentLevel(e.Editor);
+            e.Editor.Level.AuthorRun = "# proved\n";
+            e.Editor.Save();
+            e.Editor.Test(0);
+            e.Run.Step(2);
+            Collect(e.Run, where);
+            e.Runtime.Scenes.Load("levels");
+            e.Run.Step(2);
+            Collect(e.Run, where);
         }
 
         foreach (var (type, scenes) in where.OrderBy(kv => kv.Key.Name, StringComparer.Ordinal))
