@@ -1,6 +1,7 @@
 // "import FILE" and "export NAME FILE": a player's level passed on as one file. An import is read, built and
 // proved by its author run played back before it is kept in the data folder's levels/; the reason is printed
 // when it is refused. Both need the data folder to themselves (not while the game runs on it).
+using Serpentine.Game.replays;
 using Serpentine.Engine;
 using Serpentine.Engine.Content;
 using Serpentine.Engine.Storage;

@@ -3,6 +3,7 @@
 // goal is what another machine's playback of the same file must reach.
 using System;
 using System.Globalization;
+using Serpentine.Game.replays;
 using Serpentine.Engine;
 using Serpentine.Engine.Content;
 using Serpentine.Engine.Input;

@@ -3,6 +3,7 @@
 // the three stars at full speed, keeps that run as the level's author run and the target as its time plus the margin.
 using System;
 using System.Numerics;
+using Serpentine.Game.replays;
 using Serpentine.Engine;
 using Serpentine.Engine.Input;
 using Serpentine.Engine.Rendering;

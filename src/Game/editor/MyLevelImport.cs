@@ -4,6 +4,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Text;
+using Serpentine.Game.replays;
 using Serpentine.Engine;
 using Serpentine.Engine.Storage;
 using Serpentine.Game.routes;

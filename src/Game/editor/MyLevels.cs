@@ -6,6 +6,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Text;
+using Serpentine.Game.replays;
 using Serpentine.Engine;
 using Serpentine.Engine.Services;
 using Serpentine.Engine.Storage;

@@ -36,7 +36,8 @@ public class MyLevelButton : Component
     public void Watch()
     {
         if (!IsActiveAndEnabled || !Runtime.Replays.RequestPlayback(scene)) return;
-        Clock.TimeScale = PlayerOptions.RunningScale(Runtime);
+        // The level's head sets the run's own game speed as it starts; nothing carries a slow motion in.
+        Clock.TimeScale = 1f;
         App.LoadScene(scene);
     }
 }

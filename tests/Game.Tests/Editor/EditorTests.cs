@@ -2,6 +2,7 @@
 // its target its time plus the margin); any change voids that and undo brings it back; a test from a
 // checkpoint starts there and proves nothing; every change is on disk at once, so a kill loses nothing.
 using System.Numerics;
+using Serpentine.Game.replays;
 using Serpentine.Engine.Storage;
 using Serpentine.Game.editor;
 using Serpentine.Game.routes;

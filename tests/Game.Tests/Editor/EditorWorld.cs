@@ -2,6 +2,7 @@
 // player's levels load as the game loads them. Each world owns its folder and removes it when disposed.
 using System.Globalization;
 using System.Text;
+using Serpentine.Game.replays;
 using Serpentine.Engine;
 using Serpentine.Game.editor;
 using Serpentine.Game.routes;
