@@ -7,10 +7,10 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Collection("window"), Trait("Category", "Window")]
-public class EditorWindowTests(WindowSession session, ITestOutputHelper output)
+[Trait("Category", "Window")]
+public class EditorWindowTests(WindowSession session, ITestOutputHelper output) : IClassFixture<WindowSession>
 {
-    private static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "serpentine-window-tests");
+    private static string ShotDir => RunFolder.Sub("editor");
 
     // Where the controls are at 1280x720 (the window's own pixels).
     private const int MakeX = 133, MakeY = 541;        // the menu's "Make a level"
@@ -21,11 +21,10 @@ public class EditorWindowTests(WindowSession session, ITestOutputHelper output)
     private const int CardX = 180, CardY = 205;        // the first card of a page
     private const int RouteX = 569;                    // the first segment, from the start (y 570) up, 9 pixels a unit
 
-    [Fact]
+    [WindowFact(Tools = "xdotool import")]
     public void ALevelMadeFromNothingIsWonAndPlayedFromMyLevelsAfterAKill()
     {
-        if (session.Display == null) { output.WriteLine($"SKIPPED: the window tests need a display: {session.Why}."); return; }
-        if (!OnPath("xdotool") || !OnPath("import")) { output.WriteLine("SKIPPED: this test needs xdotool and ImageMagick's import."); return; }
+        session.Need("xdotool", "import");
         using var own = WindowSession.Private();
         var display = own?.Display ?? session.Display;
         string tag = Environment.ProcessId.ToString();

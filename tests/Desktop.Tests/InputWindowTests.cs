@@ -23,10 +23,12 @@ public sealed class InputWindowTests(WindowSession session, ITestOutputHelper ou
         var record = Path.Combine(Dir, "record.txt");
         var shot = Path.Combine(Dir, "last.png");
         var data = RunFolder.Fresh("input-data");
+        var log = Path.Combine(data, "game.log");
+        PngImage? levelShot = null;
 
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { GameProgram.Dll, "--scene", "menu", "--mute", "--offline", "--seed", "3", "--frames", "100000",
-                     "--record-input", record, "--screenshot", shot, "--screenshot-frames", "2", "--data-dir", data })
+                     "--record-input", record, "--screenshot", shot, "--screenshot-frames", "2", "--data-dir", data, "--log-file", log })
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         using var game = Process.Start(psi)!;
@@ -69,9 +71,21 @@ public sealed class InputWindowTests(WindowSession session, ITestOutputHelper ou
             Xdo("windowsize", win, "960", "540");
             NextFrame(record);
             NextFrame(record);
-            // Escape in a level quits; the run saves its last frame.
+            // Level 1 at the new size, read off the screen under the window.
+            levelShot = GrabWindow(win, "level1.png");
+            // Escape in a level pauses it; the panel's Menu button, then Escape in the menu asks, and Quit closes
+            // the game (paused frames take no recorded input, so each step waits on the game's log).
             Xdo("mousemove", "--window", win, "480", "270");
             Xdo("key", "Escape");
+            WaitFor(() => ReadShared(log).Any(l => l.Contains("pause: paused")), "the pause");
+            Xdo("mousemove", "--window", win, "480", "372");
+            Xdo("mousedown", "1", "mouseup", "1");
+            WaitFor(() => ReadShared(log).Any(l => l.Contains("pause panel: menu")), "the pause panel's Menu");
+            NextFrame(record);
+            Xdo("key", "Escape");
+            WaitFor(() => ReadShared(log).Any(l => l.Contains("quit: asked")), "the quit question");
+            Xdo("mousemove", "--window", win, "397", "307");
+            Xdo("mousedown", "1", "mouseup", "1");
             if (!game.WaitForExit(20_000)) game.Kill(true);
         }
         finally
@@ -81,17 +95,19 @@ public sealed class InputWindowTests(WindowSession session, ITestOutputHelper ou
         output.WriteLine($"exit {game.ExitCode}\n{stdout.Result}\n{err.Result}");
         var lines = File.ReadAllLines(record);
         output.WriteLine(string.Join("\n", lines));
-        // Three clicks are taps off the interface, the two button clicks taps on it; Space and Enter are
+        // Three clicks are taps off the interface, the four button clicks (Play, level 1, the pause panel's Menu,
+        // the quit question's Quit) taps on it; Space and Enter are
         // recorded as the keys they are (the turn key becomes a tap after the recording, wherever it is played).
         Assert.Equal(3, lines.Count(l => l.Contains(" tap ") && l.EndsWith("offui")));
         Assert.Equal(3, lines.Count(l => l.EndsWith(" key down Space")));
         Assert.True(lines.Count(l => l.EndsWith(" key down Enter")) >= 2, "the two Enter presses");
-        Assert.Equal(2, lines.Count(l => l.Contains(" tap ") && l.EndsWith("onui")));
+        Assert.Equal(4, lines.Count(l => l.Contains(" tap ") && l.EndsWith("onui")));
         // Every quick click went down and up.
-        Assert.Equal(5, lines.Count(l => l.Contains(" mouse down ")));
-        Assert.Equal(5, lines.Count(l => l.Contains(" mouse up ")));
+        Assert.Equal(7, lines.Count(l => l.Contains(" mouse down ")));
+        Assert.Equal(7, lines.Count(l => l.Contains(" mouse up ")));
         Assert.True(game.ExitCode == 0, err.Result);
-        var png = PngImage.Load(shot);
+        Assert.NotNull(levelShot);
+        var png = levelShot!;
         Assert.Equal((960, 540), (png.Width, png.Height));
         // Level 1 at the new size: its red spikes.
         int red = 0;
@@ -102,6 +118,16 @@ public sealed class InputWindowTests(WindowSession session, ITestOutputHelper ou
                 if (r > 150 && g < 70 && b < 70) red++;
             }
         Assert.True(red > 1500, $"no level 1 after the two clicks ({red} red pixels)");
+    }
+
+    // The screen under the window (a GL window grabbed by its own id comes out black).
+    private PngImage GrabWindow(string win, string name)
+    {
+        var geometry = Xdo("getwindowgeometry", "--shell", win);
+        int Value(string key) => int.Parse(System.Text.RegularExpressions.Regex.Match(geometry, $"^{key}=(-?\\d+)", System.Text.RegularExpressions.RegexOptions.Multiline).Groups[1].Value);
+        var path = Path.Combine(Dir, name);
+        Run("import", "-display", display, "-window", "root", "-crop", $"{Value("WIDTH")}x{Value("HEIGHT")}+{Value("X")}+{Value("Y")}", "+repage", "PNG24:" + path);
+        return PngImage.Load(path);
     }
 
     private bool RootCornerIsBlack()

@@ -70,8 +70,18 @@ public sealed class WineWindowTests(ITestOutputHelper output) : IDisposable
             Xdo("key", "F11");
             Assert.True(WaitFor(RootCornerIsBlack), "a second F11 did not bring the window back");
 
+            // Escape pauses the level; the panel's Menu button, then Escape in the menu asks, and Quit closes the game.
             Xdo("key", "Escape");
-            Assert.True(game.WaitForExit(60_000), "Escape did not quit the game");
+            Assert.True(WaitFor(() => LogHas(log, "pause: paused") > 0), "Escape did not pause the level");
+            int built = LogHas(log, "gufa");
+            Xdo("mousemove", "--window", win, "640", "496");
+            Xdo("mousedown", "1", "mouseup", "1");
+            Assert.True(WaitFor(() => LogHas(log, "gufa") > built), "the pause panel's Menu did not open the menu");
+            Xdo("key", "Escape");
+            Assert.True(WaitFor(() => LogHas(log, "quit: asked") > 0), "Escape in the menu did not ask");
+            Xdo("mousemove", "--window", win, "530", "410");
+            Xdo("mousedown", "1", "mouseup", "1");
+            Assert.True(game.WaitForExit(60_000), "Quit did not close the game");
         }
         finally
         {
@@ -82,12 +92,26 @@ public sealed class WineWindowTests(ITestOutputHelper output) : IDisposable
         var lines = File.ReadAllLines(record);
         output.WriteLine(string.Join("\n", lines.Where(l => !l.StartsWith('#'))));
         Assert.Equal(3, lines.Count(l => l.Contains(" tap ") && l.EndsWith("offui")));
-        Assert.Equal(3, lines.Count(l => l.Contains(" mouse down ")));
+        Assert.Equal(3, lines.Count(l => l.Contains(" mouse down 640 400")));
         Assert.Equal(5, lines.Count(l => l.EndsWith(" key down Space")));
 
         // %APPDATA%\Serpentine of the prefix's user.
         var saves = Directory.GetFiles(Path.Combine(Prefix, "drive_c", "users"), "settings.json", SearchOption.AllDirectories);
         Assert.Contains(saves, s => s.Replace('\\', '/').EndsWith("/AppData/Roaming/Serpentine/settings.json"));
+    }
+
+    // How many lines of the game's log hold the text (the file is shared with the writing game).
+    private static int LogHas(string log, string text)
+    {
+        try
+        {
+            using var f = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var r = new StreamReader(f);
+            int n = 0;
+            for (string? line; (line = r.ReadLine()) != null;) if (line.Contains(text, StringComparison.Ordinal)) n++;
+            return n;
+        }
+        catch (IOException) { return 0; }
     }
 
     private static string WinPath(string unixPath) => "Z:" + unixPath.Replace('/', '\\');

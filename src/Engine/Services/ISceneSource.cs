@@ -6,4 +6,7 @@ public interface ISceneSource
 {
     bool Exists(string name);
     bool TryBuild(string name, Scene.Scene into, List<string> errors);
+
+    /// <summary>The content folder behind the scenes, where other content files (ads.json) sit; null when there is none.</summary>
+    string? ContentDir => null;
 }

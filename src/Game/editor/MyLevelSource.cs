@@ -21,6 +21,9 @@ public sealed class MyLevelSource : ISceneSource
 
     public ContentSceneSource Content { get; }
 
+    /// <summary>The shipped content folder: the player's levels add scenes, not other content files.</summary>
+    public string? ContentDir => Content.ContentDir;
+
     /// <summary>Puts the player's levels in front of the runtime's content source (whose folder they use for templates).</summary>
     public static MyLevelSource Install(Runtime runtime)
     {

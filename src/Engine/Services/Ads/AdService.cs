@@ -52,7 +52,7 @@ public sealed class AdService
     /// <summary>The runtime's service, made on first use from ads.json in the content folder (defaults without one).</summary>
     public static AdService For(Runtime runtime) => services.GetValue(runtime, static rt =>
     {
-        string? dir = (rt.Scenes.Source as ContentSceneSource)?.ContentDir;
+        string? dir = rt.Scenes.Source?.ContentDir;
         var config = AdConfig.Load(dir == null ? null : Path.Combine(dir, AdConfig.FileName), out var problem);
         if (problem.Length > 0) rt.Log.Write("ads: " + problem);
         return new AdService(rt, config, problem);
