@@ -63,13 +63,14 @@ public static class LevelRuns
         var facts = AuthorRun.Play(runtime, name);
         if (facts.Loss != null)
             errors.Add($"{replay}: the author run does not win level {n} with every coin, three stars and in time: {facts.Loss}");
-        var still = new Capped();
+        var found = new Capped();
         foreach (var (path, mover) in facts.Still)
-            still.Add(mover, $"{file}: \"{path}\" is a moving hazard ({mover}) that never moves during the author run");
-        still.CopyTo(errors, file);
+            found.Add(mover, $"{file}: \"{path}\" is a moving hazard ({mover}) that never moves during the author run");
         var looks = new List<string>();
         facts.Looks?.Check(looks);
-        foreach (var l in looks) errors.Add($"{file}: {l}");
+        // Kinds of contrast fault: the words before the first bracket ("hazards", "coins", "the track").
+        foreach (var l in looks) found.Add("looks " + l[..Math.Max(0, l.IndexOf(" (", StringComparison.Ordinal))], $"{file}: {l}");
+        found.CopyTo(errors, file);
         return (facts, errors);
     }
 }

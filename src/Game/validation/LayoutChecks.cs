@@ -47,14 +47,19 @@ public static class LayoutChecks
     /// <summary>Every pair of levels that matches beyond the allowed shares, one line each.</summary>
     public static void Check(IReadOnlyList<Layout> levels, List<string> errors)
     {
-        for (int a = 0; a < levels.Count; a++)
-            for (int b = a + 1; b < levels.Count; b++)
+        for (int b = 1; b < levels.Count; b++)
+        {
+            // Each level is compared with those before it; a copy of many is a few lines and a count.
+            var found = new Capped();
+            for (int a = 0; a < b; a++)
             {
                 var m = Compare(levels[a], levels[b]);
                 if (m.Coins <= MaxCoinShare && m.Route <= MaxRouteShare) continue;
-                errors.Add(string.Create(CultureInfo.InvariantCulture,
+                found.Add("layout", string.Create(CultureInfo.InvariantCulture,
                     $"{levels[b].File}: its layout is {levels[a].File}'s {TurnNames[m.Turn]} and moved by ({m.Shift.X:0.#}, {m.Shift.Y:0.#}): {m.Coins:P0} of the coins and {m.Route:P0} of the head's path match (a level may share {MaxCoinShare:P0} of its coins and {MaxRouteShare:P0} of its path)"));
             }
+            found.CopyTo(errors, levels[b].File);
+        }
     }
 
     /// <summary>The move of <paramref name="a"/> onto <paramref name="b"/> that matches most.</summary>
