@@ -49,8 +49,50 @@ public sealed class HeadPath
     {
         var h = new HeadPath();
         h.Plan(route);
-        h.Run(route);
+        h.Run(route, null);
+        // The zones stand along the planned path, and the path bends where the head meets them: a few rounds agree.
+        if (route.BoxZones)
+            for (int round = 0; round < 3; round++)
+            {
+                var zones = h.ZoneBoxes(route);
+                h.Samples.Clear();
+                h.Run(route, zones);
+            }
         return h;
+    }
+
+    /// <summary>The head's trigger box: half its length along its heading, half its width across.</summary>
+    public const float HalfLength = 0.4f, HalfWidth = 0.35f;
+    /// <summary>Half the depth of a route zone's box.</summary>
+    public const float ZoneHalfDepth = 0.3f;
+
+    /// <summary>A route zone on the ground: its centre, the course it faces and half its width.</summary>
+    private readonly record struct ZoneBox(Vector3 Centre, Vector3 Normal, float HalfWidth);
+
+    // Where the generator stands each switch's zone (see LevelGenerator.Zone), from the path simulated so far.
+    private List<ZoneBox> ZoneBoxes(Route route)
+    {
+        var list = new List<ZoneBox>();
+        foreach (var sw in Switches)
+        {
+            var c = At(sw.Distance + LevelGenerator.ZoneLead).Position;
+            c.Y = 0f;
+            int j = 0;
+            while (j + 1 < route.Segments.Count && route.SegmentStart(j + 1) <= sw.Distance) j++;
+            list.Add(new ZoneBox(c, Course(sw.Distance, 1f), 0.5f * (route.Segments[j].Width ?? route.Width) + 1f));
+        }
+        return list;
+    }
+
+    // Whether the head's box, turned by its yaw, overlaps the zone's.
+    private static bool Meets(Vector3 pos, float yaw, ZoneBox z)
+    {
+        var d = new Vector3(pos.X - z.Centre.X, 0f, pos.Z - z.Centre.Z);
+        var f = Forward(yaw);
+        float cos = MathF.Abs(Vector3.Dot(f, z.Normal));
+        float sin = MathF.Abs(Vector3.Dot(f, Right(z.Normal)));
+        float along = HalfLength * cos + HalfWidth * sin, across = HalfLength * sin + HalfWidth * cos;
+        return Vector3.Dot(d, z.Normal) >= -(ZoneHalfDepth + along) && MathF.Abs(Vector3.Dot(d, Right(z.Normal))) <= z.HalfWidth + across;
     }
 
     private void Plan(Route route)
@@ -119,7 +161,7 @@ public sealed class HeadPath
     /// <summary>The frame at whose start the head has driven distance s (the drive starts after the wait).</summary>
     public static int FrameAt(float s) => WaitFrames + 1 + (int)MathF.Round(s / Step);
 
-    private void Run(Route route)
+    private void Run(Route route, List<ZoneBox>? zones)
     {
         float dt = 1f / Rate;
         var pos = new Vector3(route.Start.X, route.Start.Y + Ride, route.Start.Z);
@@ -135,7 +177,10 @@ public sealed class HeadPath
         for (; frame <= EndFrame + Rate * 2; frame++)
         {
             while (nextTap < TapFrames.Count && TapFrames[nextTap] <= frame) { tapped = !tapped; nextTap++; }
-            while (nextSwitch < Switches.Count && Switches[nextSwitch].Distance <= driven + 1e-4f) segment = Switches[nextSwitch++].Index;
+            while (nextSwitch < Switches.Count && (zones == null
+                       ? Switches[nextSwitch].Distance <= driven + 1e-4f
+                       : driven > Switches[nextSwitch].Distance - 3f && Meets(pos, yaw, zones[nextSwitch])))
+                segment = Switches[nextSwitch++].Index;
             float target = Headings[2 * segment + (tapped ? 1 : 0)];
             pos += Forward(yaw) * (Speed * dt);
             yaw = Turn(yaw, target, TurnRate * dt);

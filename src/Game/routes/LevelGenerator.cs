@@ -481,17 +481,22 @@ public static class LevelGenerator
 
         // A component field written {"across": a, "ahead": f, "up": u} is a point given from where the thing stands:
         // a across the track (positive to the right), f along it, u up; it becomes the world position [x, y, z].
+        // A list of such points (a spline's) is turned point by point.
         private static JsonArray Placed(JsonArray components, Vector3 here, Vector3 course)
         {
             var copy = (JsonArray)components.DeepClone();
+            JsonArray World(JsonObject rel)
+            {
+                float a = Get(rel, "across"), f = Get(rel, "ahead"), u = Get(rel, "up");
+                return V3(new Vector3(here.X, 0f, here.Z) + HeadPath.Right(course) * a + course * f + new Vector3(0f, u, 0f));
+            }
             foreach (var c in copy)
                 if (c is JsonObject co)
                     foreach (var key in new List<string>(KeysOf(co)))
-                        if (co[key] is JsonObject rel && IsRelative(rel))
-                        {
-                            float a = Get(rel, "across"), f = Get(rel, "ahead"), u = Get(rel, "up");
-                            co[key] = V3(new Vector3(here.X, 0f, here.Z) + HeadPath.Right(course) * a + course * f + new Vector3(0f, u, 0f));
-                        }
+                        if (co[key] is JsonObject rel && IsRelative(rel)) co[key] = World(rel);
+                        else if (co[key] is JsonArray list)
+                            for (int i = 0; i < list.Count; i++)
+                                if (list[i] is JsonObject item && IsRelative(item)) list[i] = World(item);
             return copy;
         }
 

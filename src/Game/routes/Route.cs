@@ -33,6 +33,12 @@ public sealed class Route
     public EdgeKind Edges = EdgeKind.Walls;
     /// <summary>Whether the level has the snake's body behind the head (it is optional).</summary>
     public bool Body = true;
+    /// <summary>
+    /// Whether the plan meets each route zone as the head's box does: a head weaving at an angle to a zone touches
+    /// it a frame or two before its centre reaches it, which adds up over many sharp bends. Off, the plan switches
+    /// when the head's centre reaches the zone's distance (the levels built before this keep that plan).
+    /// </summary>
+    public bool BoxZones;
     public List<Segment> Segments = new();
     /// <summary>Most checkpoints a level has: the head's triggers are "chkpt1" and "chkpt2".</summary>
     public const int MaxCheckpoints = 2;

@@ -45,6 +45,7 @@ public static class RouteJson
                 case "width": r.Width = Num(v, p, 0.5f, 100f); break;
                 case "edges": r.Edges = Enum<EdgeKind>(v, p); break;
                 case "body": r.Body = Bool(v, p); break;
+                case "boxZones": r.BoxZones = Bool(v, p); break;
                 case "segments":
                 {
                     var a = Arr(v, p);
@@ -86,7 +87,7 @@ public static class RouteJson
                     }
                     break;
                 }
-                default: throw Unknown(p, "level, name, target, next, theme, start, yaw, width, edges, body, segments, checkpoints, along, cameras, camera, objects");
+                default: throw Unknown(p, "level, name, target, next, theme, start, yaw, width, edges, body, boxZones, segments, checkpoints, along, cameras, camera, objects");
             }
         }
         if (r.Segments.Count == 0) throw new RouteException("segments", "a route needs at least one segment");
@@ -241,6 +242,7 @@ public static class RouteJson
         o["width"] = r.Width;
         o["edges"] = Name(r.Edges);
         if (!r.Body) o["body"] = false;
+        if (r.BoxZones) o["boxZones"] = true;
         var segs = new JsonArray();
         foreach (var s in r.Segments)
         {

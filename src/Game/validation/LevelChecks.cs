@@ -102,13 +102,16 @@ public static class LevelChecks
 
     /// <summary>
     /// A coin goes for good when the head reaches its checkpoint, so that checkpoint must lie ahead of it along
-    /// +z; past the level's last checkpoint a coin names the one after it, which never comes.
+    /// +z; past the level's last checkpoint a coin names the one after it, which never comes. A level built from a
+    /// route may turn any way (a spiral passes its checkpoints at every z): its coins name the checkpoint that
+    /// closes their stretch of the route, and its author run shows every coin taken, so only the first rule holds.
     /// </summary>
     private static void CheckCoinCheckpoints(LoadedSceneInfo info, List<coin> coins, List<GameObject> gates,
         List<int> checkpoints, List<string> found)
     {
         int last = 0;
         foreach (int c in checkpoints) if (c > last) last = c;
+        bool fromRoute = FromRoute(info.File, info.Name);
         foreach (var c in coins)
         {
             if (c.GameObject.IsTemplate) continue;
@@ -117,7 +120,7 @@ public static class LevelChecks
                 found.Add($"{info.Where(c)}: coin checkpoint {c.checkpoint} is not one the head can reach (the level marks checkpoints up to {last}; past the last one a coin names {last + 1})");
                 continue;
             }
-            if (c.checkpoint > last) continue;
+            if (c.checkpoint > last || fromRoute) continue;
             string gateTag = "chkpt" + c.checkpoint;
             float z = c.Transform.Position.Z;
             foreach (var g in gates)
@@ -128,6 +131,14 @@ public static class LevelChecks
                     found.Add($"{info.Where(c)}: coin checkpoint {c.checkpoint} lies behind the coin (\"{gateTag}\" at z {g.Transform.Position.Z:0.##}, the coin at z {z:0.##}), so the coin goes before the head can take it");
             }
         }
+    }
+
+    /// <summary>Whether content/routes/N.json stands beside the scene's folder: the level is generated from it.</summary>
+    private static bool FromRoute(string sceneFile, string sceneName)
+    {
+        string? scenes = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(sceneFile));
+        string? content = scenes == null ? null : System.IO.Path.GetDirectoryName(scenes);
+        return content != null && System.IO.File.Exists(System.IO.Path.Combine(content, "routes", sceneName + ".json"));
     }
 
     private static float HalfDepth(GameObject gate)

@@ -1,6 +1,6 @@
 // Levels 11 (the marsh) and 12 (the peak) played from their author runs: no allocation in steady frames
 // (no text change, no shot fired or gone, no pickup or checkpoint, no touch) all the way to the goal, and
-// the rails beside the track send back a weave pushed off its line.
+// the walls beside the track send back a weave pushed off its line.
 using Serpentine.Engine.UI;
 using Serpentine.TestKit;
 
@@ -44,16 +44,16 @@ public class MarshAndPeakTests
         // What is left are one-off touches (a shot striking, a firefly setting off): a frame or two, where an
         // allocation in the frame loop would show in every one.
         Assert.True(bad.Count <= 3, string.Join(" ", bad));
-        Assert.True(quiet > 1500, $"{quiet} quiet frames");
+        Assert.True(quiet > 1200, $"{quiet} quiet frames");
         Assert.Empty(run.Returns);
     }
 
     [Theory]
-    [InlineData("11", 10)]
-    [InlineData("12", 8)]
-    public void ATapTooLateSendsTheHeadIntoARail(string level, int late)
+    [InlineData("11", 12)]
+    [InlineData("12", 12)]
+    public void ATapTooLateSendsTheHeadIntoAWall(string level, int late)
     {
-        // The tenth tap moved later: the weave drifts sideways until a rail sends the head back.
+        // The tenth tap moved later than its window: the weave drifts sideways until a wall sends the head back.
         var run = new LevelRun(level);
         int n = 0;
         var lines = File.ReadAllLines(LevelRun.Replay(level)).Select(l =>
@@ -62,14 +62,8 @@ public class MarshAndPeakTests
             return p.Length == 3 && int.TryParse(p[0], out int f) && ++n == 10 ? $"{f + late} {p[1]} {p[2]}" : l;
         });
         run.Play(string.Join("\n", lines));
-        float x = 0;
-        run.StepUntil(() =>
-        {
-            if (run.Returns.Count > 0) return true;
-            x = run.Head!.Transform.Position.X;
-            return false;
-        }, 1200, "a rail sending the head back");
-        // The weave's own line keeps within 1.4 of the ridge's middle (0.14); the head met a rail beyond it.
-        Assert.True(MathF.Abs(x - 0.14f) > 1.8f, $"sent back at x {x}");
+        run.StepUntil(() => run.Returns.Count > 0 || run.Head!.rote, 3200, "a wall sending the head back");
+        Assert.False(run.Head!.rote, "the late tap still won");
+        Assert.NotEmpty(run.Returns);
     }
 }

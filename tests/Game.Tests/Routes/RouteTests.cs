@@ -151,4 +151,30 @@ public class RouteTests
         Assert.Equal(28, g.Layout.Coins.Count);
         Assert.Equal(2, g.Layout.Checkpoints.Count);
     }
+
+    [Fact]
+    public void PlannedAsTheHeadsBoxMeetsItsZonesTheRealHeadKeepsToThePlannedPathRoundSharpBends()
+    {
+        // Level 12 winds inward in square corners, each met while the head weaves 40 degrees off its course;
+        // planned by the head's centre, the real head ended 0.8 off the plan by the last lap.
+        var route = RouteFiles.Load(RouteFiles.RoutePath(SourceTree.Content, 12));
+        Assert.True(route.BoxZones);
+        var plan = LevelGenerator.Build(route).Path;
+        var run = new Serpentine.Game.Tests.Levels.LevelRun("12");
+        run.PlayReplay();
+        float worst = 0f;
+        int worstFrame = 0;
+        // Up to a little short of the goal: after the win the head roams.
+        while (run.Frame < plan.EndFrame - 30)
+        {
+            run.Step();
+            if (run.Frame <= HeadPath.WaitFrames) continue;
+            var real = run.Head!.Transform.Position;
+            var planned = plan.Samples[run.Frame - HeadPath.WaitFrames].Position;
+            float d = Vector2.Distance(new Vector2(real.X, real.Z), new Vector2(planned.X, planned.Z));
+            if (d > worst) (worst, worstFrame) = (d, run.Frame);
+        }
+        Assert.Empty(run.Returns);
+        Assert.True(worst < 0.25f, $"the head strays {worst:0.00} from the plan at frame {worstFrame}");
+    }
 }
