@@ -106,6 +106,8 @@ public static class Program
             return BadInput;
         }
         var errors = validator.ValidateAll();
+        // Then every level is played by its author run.
+        errors.AddRange(LevelRuns.Check(contentDir, registry));
         foreach (var e in errors) stdout.WriteLine(e);
         int files = validator.SceneNames().Count + validator.TemplateNames().Count;
         stdout.WriteLine(errors.Count == 0

@@ -7,7 +7,7 @@ using System.Globalization;
 using Serpentine.Engine;
 using Serpentine.Engine.Content;
 using Serpentine.Engine.Input;
-using Serpentine.Game.progress;
+using Serpentine.Game.validation;
 using Serpentine.Game.player;
 
 namespace Serpentine;
@@ -19,11 +19,11 @@ public static class TimingReport
     /// <summary>No level asks for a tap tighter than this many frames either way.</summary>
     public const int SmallestWindow = 5;
     /// <summary>A level's narrowest window may be at most this much wider than the level before it.</summary>
-    public const int MaxWidening = 2;
+    public const int MaxWidening = 1;
     /// <summary>The search stops this far from the author's frame: wider than any window the rules care about.</summary>
     public const int SearchLimit = 60;
 
-    private const float Dt = 1f / 60f;
+    private const float Dt = AuthorRun.Dt;
 
     /// <summary>The one-line hook in Program: "validate" with "--timing" among its arguments.</summary>
     public static bool Wants(string[] args) => args.Length > 0 && args[0] == "validate" && Array.IndexOf(args, "--timing") >= 0;
@@ -112,13 +112,7 @@ public static class TimingReport
     {
         var registry = GameSetup.CreateRegistry();
         var source = new ContentSceneSource(contentDir, registry);
-        // Each worker builds its own assets once: the levels may change meshes they are given.
-        using var assets = new ThreadLocal<AssetRegistry>(() =>
-        {
-            var a = new AssetRegistry();
-            GameSetup.RegisterAssets(a);
-            return a;
-        });
+        using var assets = LevelRuns.WorkerAssets();
         var results = new List<LevelTiming>();
         var jobs = new List<(LevelTiming Level, InputEvent[] Events, int Tap, int Side)>();
         foreach (int n in levels)
@@ -233,7 +227,7 @@ public static class TimingReport
         runtime.InputSource = new InputScriptPlayer(new InputScript(events)) { ScreenSize = () => runtime.ScreenSize };
         if (!runtime.Scenes.Load(level.ToString(CultureInfo.InvariantCulture))) return new Outcome(false, 0, "the scene does not load");
         plyr? head = null;
-        int cap = Math.Min(maxFrames, 100_000);
+        int cap = Math.Min(maxFrames, AuthorRun.MaxFrames);
         for (int f = 1; f <= cap; f++)
         {
             runtime.Step(Dt);
@@ -242,12 +236,7 @@ public static class TimingReport
             // An enemy contact sends the head back; the rest of the run no longer fits the track.
             if (head.pt == 100) return new Outcome(false, f, $"an enemy sent the head back at frame {f}");
             if (!head.rote) continue;
-            float seconds = head.tminUpdate * 60f + head.tsecUpdate;
-            float target = (head.tminutes > 0f ? head.tminutes * 60f : 0f) + head.tseconds;
-            int stars = Records.StarsEarned(head.CoinTotal, head.MaxCoin, head.StarTotal, seconds, target);
-            return stars == 3
-                ? new Outcome(true, f, "")
-                : new Outcome(false, f, $"won at frame {f} with {head.CoinTotal}/{head.MaxCoin} coins, {head.StarTotal} stars, {seconds} s against {target} s");
+            return new Outcome(AuthorRun.Judge(head, f, out var why), f, why);
         }
         return new Outcome(false, cap, $"no win in {cap} frames");
     }

@@ -41,10 +41,10 @@ public class TimingReportTests
 
     [Theory]
     // narrowest margins of levels 1, 2, 3 and the problems expected
-    [InlineData(new[] { 12, 14, 5 }, new string[0])]
+    [InlineData(new[] { 12, 13, 5 }, new string[0])]
     [InlineData(new[] { 11, 9, 8 }, new[] { "level 1: the narrowest window is ±11" })]
-    [InlineData(new[] { 14, 4, 6 }, new[] { "level 2: the narrowest window is ±4 frames; no level asks for less than ±5" })]
-    [InlineData(new[] { 12, 15, 17 }, new[] { "level 2: the narrowest window is ±15 frames, wider than level 1's ±12 by more than 2" })]
+    [InlineData(new[] { 14, 4, 5 }, new[] { "level 2: the narrowest window is ±4 frames; no level asks for less than ±5" })]
+    [InlineData(new[] { 12, 14, 15 }, new[] { "level 2: the narrowest window is ±14 frames, wider than level 1's ±12 by more than 1" })]
     public void TheCurveStartsForgivingNeverGetsTooTightAndNeverEasesMuch(int[] margins, string[] expected)
     {
         var results = margins.Select((m, i) => Level(i + 1, m)).ToList();
