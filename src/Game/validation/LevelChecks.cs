@@ -1,6 +1,8 @@
 // What `validate` checks on a level scene beyond loading it: the head's route and checkpoints, the display
 // objects it looks up, the camera rig's and the body's pose lists, and the pickups that a win needs.
+using System;
 using System.Collections.Generic;
+using System.Numerics;
 using Serpentine.Engine.Content;
 using Serpentine.Engine.Physics;
 using Serpentine.Engine.Scene;
@@ -101,14 +103,16 @@ public static class LevelChecks
     }
 
     /// <summary>
-    /// A coin goes for good when the head reaches its checkpoint, so that checkpoint must lie ahead of it along
-    /// +z; past the level's last checkpoint a coin names the one after it, which never comes. A level built from a
-    /// route may turn any way (a spiral passes its checkpoints at every z): its coins name the checkpoint that
-    /// closes their stretch of the route, and its author run shows every coin taken, so only the first rule holds.
+    /// A coin goes for good when the head reaches its checkpoint, so that checkpoint must lie ahead of it: further
+    /// along the track where the track's tiles are numbered in driving order ("track-0", "track-1", ... under
+    /// "track"), along +z otherwise; past the level's last checkpoint a coin names the one after it, which never comes.
+    /// A level built from a route may turn any way (a spiral passes its checkpoints at every z): its author run
+    /// shows every coin taken, so only the first rule holds there.
     /// </summary>
     private static void CheckCoinCheckpoints(LoadedSceneInfo info, List<coin> coins, List<GameObject> gates,
         List<int> checkpoints, List<string> found)
     {
+        var tiles = TrackTiles(info.Objects);
         int last = 0;
         foreach (int c in checkpoints) if (c > last) last = c;
         bool fromRoute = FromRoute(info.File, info.Name);
@@ -127,7 +131,10 @@ public static class LevelChecks
             {
                 if (g.Tag != gateTag) continue;
                 float front = g.Transform.Position.Z - HalfDepth(g);
-                if (z >= front)
+                bool behind = tiles.Count > 1
+                    ? Along(tiles, c.Transform.Position) > Along(tiles, g.Transform.Position)
+                    : z >= front;
+                if (behind)
                     found.Add($"{info.Where(c)}: coin checkpoint {c.checkpoint} lies behind the coin (\"{gateTag}\" at z {g.Transform.Position.Z:0.##}, the coin at z {z:0.##}), so the coin goes before the head can take it");
             }
         }
@@ -139,6 +146,32 @@ public static class LevelChecks
         string? scenes = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(sceneFile));
         string? content = scenes == null ? null : System.IO.Path.GetDirectoryName(scenes);
         return content != null && System.IO.File.Exists(System.IO.Path.Combine(content, "routes", sceneName + ".json"));
+    }
+
+    /// <summary>The track's numbered tiles in driving order; empty where the track has none.</summary>
+    private static List<Vector3> TrackTiles(IReadOnlyList<GameObject> objects)
+    {
+        var numbered = new SortedDictionary<int, Vector3>();
+        foreach (var go in objects)
+        {
+            if (go.IsTemplate || go.Transform.Parent?.GameObject.Name != "track" || !go.Name.StartsWith("track-", System.StringComparison.Ordinal)) continue;
+            if (int.TryParse(go.Name.AsSpan(6), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n))
+                numbered[n] = go.Transform.Position;
+        }
+        return new List<Vector3>(numbered.Values);
+    }
+
+    /// <summary>How far along the track a point lies: the number of the tile nearest it (on the ground plane).</summary>
+    private static int Along(List<Vector3> tiles, Vector3 p)
+    {
+        int best = 0;
+        float nearest = float.MaxValue;
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            float dx = tiles[i].X - p.X, dz = tiles[i].Z - p.Z, d = dx * dx + dz * dz;
+            if (d < nearest) (nearest, best) = (d, i);
+        }
+        return best;
     }
 
     private static float HalfDepth(GameObject gate)

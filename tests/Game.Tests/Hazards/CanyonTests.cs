@@ -1,6 +1,7 @@
-// The canyon hazards of level 5 (level 3 before it was rebuilt from a route), played headless from its author run and from runs with one tap wrong: the turrets'
-// shots open the barrier, a gate hit starts its stretch over, the knock-back and wake-up enemies, and no
-// allocation in steady frames.
+// The canyon hazards (the straight lane levels 3 and 5 had before they were rebuilt from routes, kept as the fixture
+// canyon-hazards.json beside this file with its author run), played headless from that run and from runs with one
+// tap wrong: the turrets' shots open the barrier, a gate hit starts its stretch over, the knock-back and wake-up
+// enemies, and no allocation in steady frames.
 using System.Numerics;
 using Serpentine.Engine.UI;
 using Serpentine.Game.hazards;
@@ -10,12 +11,33 @@ using Serpentine.TestKit;
 
 namespace Serpentine.Game.Tests.Hazards;
 
-public class CanyonTests
+/// <summary>A content folder of this run's own: the shipped templates and the canyon fixture as the scene "canyon".</summary>
+public sealed class CanyonContent : IDisposable
 {
-    private static LevelRun Run(Func<string, string>? edit = null, string level = "5")
+    public const string Scene = "canyon";
+    private readonly ContentFolder folder = new();
+    public string Dir => folder.Dir;
+
+    public CanyonContent()
     {
-        var run = new LevelRun(level);
-        var text = File.ReadAllText(LevelRun.Replay(level));
+        foreach (var t in Directory.GetFiles(Path.Combine(SourceTree.Content, "templates"), "*.json"))
+            File.Copy(t, Path.Combine(Dir, "templates", Path.GetFileName(t)));
+        File.Copy(Fixture("json"), Path.Combine(Dir, "scenes", Scene + ".json"));
+    }
+
+    public static string Fixture(string extension) =>
+        Path.Combine(SourceTree.Root, "tests", "Game.Tests", "Hazards", "canyon-hazards." + extension);
+
+    public void Dispose() => folder.Dispose();
+}
+
+public class CanyonTests(CanyonContent content) : IClassFixture<CanyonContent>
+{
+    private LevelRun Run(Func<string, string>? edit = null, string level = CanyonContent.Scene)
+    {
+        bool fixture = level == CanyonContent.Scene;
+        var run = fixture ? new LevelRun(level, content: content.Dir) : new LevelRun(level);
+        var text = File.ReadAllText(fixture ? CanyonContent.Fixture("txt") : LevelRun.Replay(level));
         run.Play(edit == null ? text : edit(text));
         return run;
     }
@@ -144,11 +166,11 @@ public class CanyonTests
         Assert.Equal(0f, bumper.Transform.Position.Y);
     }
 
-    // Level 5 packs the same hazards with thorn bushes and more scenery; level 3's switchbacks pass their last checkpoint at
-    // frame 1329 and win at frame 1981, so its window lies between.
+    // The fixture packs the canyon hazards with thorn bushes and scenery; level 3's switchbacks pass their last checkpoint
+    // at frame 1329 and win at frame 1981, so its window lies between.
     [Theory]
     [InlineData("3", 1340)]
-    [InlineData("5", 1500)]
+    [InlineData(CanyonContent.Scene, 1500)]
     public void SteadyFramesAllocateNothing(string level, int from)
     {
         // A whole run first, so that no method is met, compiled or recompiled for the first time while measuring.

@@ -69,6 +69,21 @@ public class LevelProofTests
     }
 
     [Fact]
+    public void WhereTheTrackTurnsBackACoinIsBehindItsCheckpointByTheTrackNotByZ()
+    {
+        // Up +z past the gate at z 20, then back down 8 to the right: the coin at z 10 on the way back comes after the gate.
+        var tiles = Enumerable.Range(0, 7).Select(i => (0, 4 * i)).Concat(Enumerable.Range(0, 7).Select(i => (8, 24 - 4 * i)))
+            .Select((t, i) => $$"""{"name": "track-{{i}}", "position": [{{t.Item1}}, 0, {{t.Item2}}]}""");
+        string extra = $$"""
+            {"name": "track", "children": [{{string.Join(", ", tiles)}}]},
+            {"name": "back", "tag": "coin", "position": [8, 0.6, 10], "components": [{"type": "coin", "checkpoint": 1}]},
+        """;
+        var errors = Validate(new() { ["1"] = Level(maxCoin: 2, coins: 1, stars: 3, goal: 1, extra: extra) }, null);
+        Assert.Contains(errors, e => e.Contains("objects[7]") && e.Contains("coin checkpoint 1 lies behind the coin") && e.Contains("z 10"));
+        Assert.DoesNotContain(errors, e => e.Contains("objects[2]"));
+    }
+
+    [Fact]
     public void TheBodyNeedsAPoseForEveryCheckpointItCanBeSentBackTo()
     {
         string extra = """

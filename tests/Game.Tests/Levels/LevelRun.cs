@@ -23,11 +23,12 @@ public sealed class LevelRun : TestWorld
 
     private int lastPt;
 
-    /// <summary>Loads scenes/NAME.json (the scenes its buttons name load the same way); <paramref name="before"/> runs first.</summary>
-    public LevelRun(string scene, int seed = 7, Action<Runtime>? before = null) : base(seed)
+    /// <summary>Loads scenes/NAME.json (the scenes its buttons name load the same way); <paramref name="before"/> runs first.
+    /// <paramref name="content"/> is the content folder (default: the shipped one).</summary>
+    public LevelRun(string scene, int seed = 7, Action<Runtime>? before = null, string? content = null) : base(seed)
     {
         GameSetup.RegisterAssets(Runtime.Assets);
-        Runtime.Scenes.Source = new ContentSceneSource(ContentDir, registry.Value);
+        Runtime.Scenes.Source = new ContentSceneSource(content ?? ContentDir, registry.Value);
         before?.Invoke(Runtime);
         Assert.True(Runtime.Scenes.Load(scene), string.Join("\n", Runtime.Log.Lines));
     }
