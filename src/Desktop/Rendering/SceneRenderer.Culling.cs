@@ -21,6 +21,8 @@ public sealed partial class SceneRenderer
         public Matrix4x4 Model;
         public Vector3 Center, Extents;
         public bool Mirrored;
+        // Worked out for a pose between two steps.
+        public bool Between;
     }
 
     private CullEntry[] cull = new CullEntry[256];
@@ -48,9 +50,13 @@ public sealed partial class SceneRenderer
             ref var cc = ref cull[i];
             var t = r.Transform;
             GpuMesh gm;
+            // Something the last step moved is drawn between its poses, somewhere else each drawn frame: what
+            // is worked out for it holds for the cameras of one frame only.
+            bool between = blend < 1f && t.MovedSmoothly(poseStamp);
             // Kept from this or the last frame while neither the transform nor the mesh moved.
             if (ReferenceEquals(cc.Renderer, r) && ReferenceEquals(cc.Mesh, mesh) && cc.MeshVersion == mesh.Version
-                && cc.TransformVersion == t.Version && cc.Frame >= frame - 1)
+                && cc.TransformVersion == t.Version && cc.Frame >= frame - 1
+                && cc.Between == between && (!between || cc.Frame == frame))
             {
                 gm = cc.Gpu!;
                 gm.LastUsed = frame;
@@ -59,7 +65,8 @@ public sealed partial class SceneRenderer
             {
                 // Refreshing before the test keeps a rewritten mesh from being culled by its old box.
                 gm = meshes.Get(mesh);
-                var world = t.LocalToWorld;
+                t.DrawnPose(poseStamp, blend, out var world, out _);
+                cc.Between = between;
                 Frustum.TransformBox(world, gm.Center, gm.Extents, out cc.Center, out cc.Extents);
                 cc.Model = Matrix4x4.Transpose(world);
                 cc.Mirrored = Vector3.Dot(Vector3.Cross(new Vector3(world.M11, world.M12, world.M13), new Vector3(world.M21, world.M22, world.M23)),
@@ -71,6 +78,7 @@ public sealed partial class SceneRenderer
                 cc.TransformVersion = t.Version;
             }
             cc.Frame = frame;
+            if (ReferenceEquals(t, Watched)) { WatchedAt = new Vector3(cc.Model.M14, cc.Model.M24, cc.Model.M34); WatchedFrame = frame; }
             if (!gm.Drawable) continue;
             var c = cc.Center;
             var e = cc.Extents;

@@ -68,7 +68,9 @@ public sealed unsafe partial class SceneRenderer
             BufferClear.DepthOnly();
         }
 
-        var view = ViewMath.View(cam);
+        cam.Transform.DrawnPose(poseStamp, blend, out var camWorld, out var camRotation);
+        var eye = camWorld.Translation;
+        var view = ViewMath.View(eye, camRotation);
         var proj = ViewMath.Projection(cam.fieldOfView, vw / (float)vh, cam.nearClipPlane, cam.farClipPlane);
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
@@ -83,7 +85,6 @@ public sealed unsafe partial class SceneRenderer
         materials.BeginPass();
         merger.BeginPass();
 
-        var eye = cam.Transform.Position;
         farClip = MathF.Max(cam.farClipPlane, 1f);
         Collect(scene, cam.cullingMask, frustum, eye);
 
@@ -135,7 +136,8 @@ public sealed unsafe partial class SceneRenderer
             Apply(s, mat);
             var m = mat.Material;
             m.Shader = s.Shader;
-            int tris = trails.Draw(tr, eye, now, m, viewFrustum);
+            tr.Transform.DrawnPose(poseStamp, blend, out var head, out _);
+            int tris = trails.Draw(tr, head.Translation, eye, now, m, viewFrustum);
             if (tris == 0) continue;
             stats.DrawCalls++;
             stats.Triangles += tris;

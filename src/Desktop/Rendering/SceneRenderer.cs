@@ -57,6 +57,21 @@ public sealed unsafe partial class SceneRenderer
     private RenderStats stats;
 
     public RenderStats Stats => stats;
+    /// <summary>
+    /// How far the drawn frame lies between the start of the last simulation step and its end (1, the default,
+    /// draws the state as it is): moving objects and cameras are drawn that far from their kept poses.
+    /// </summary>
+    public float Blend { get; set; } = 1f;
+    /// <summary>An object whose drawn place is noted each frame (<see cref="WatchedAt"/>; the draw trace follows the head with it).</summary>
+    public Serpentine.Engine.Scene.Transform? Watched { get; set; }
+    /// <summary>Where <see cref="Watched"/>'s renderer was drawn in frame <see cref="WatchedFrame"/> (the renderer's own count of frames).</summary>
+    public Vector3 WatchedAt { get; private set; }
+    public int WatchedFrame { get; private set; }
+    /// <summary>Frames this renderer has drawn.</summary>
+    public int FramesDrawn => frame;
+    // The scene's stamp of the last step's kept poses, and the blend, as this frame draws them.
+    private int poseStamp;
+    private float blend = 1f;
     /// <summary>Small meshes sharing a material drawn as one (on by default; tests compare the picture without it).</summary>
     public static bool MergeSmallMeshes { get; set; } = true;
     public GpuTextureCache Textures => textures;
@@ -85,6 +100,8 @@ public sealed unsafe partial class SceneRenderer
         meshes.BeginFrame(frame);
         materials.BeginFrame(frame);
         var scene = rt.Scene;
+        poseStamp = scene.PoseStamp;
+        blend = Blend;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
 
         var savedProjection = Rlgl.GetMatrixProjection();
