@@ -47,6 +47,8 @@ public sealed class DesktopHost
             return NoDisplayExitCode;
         }
 
+        // Before the window: the software renderer reads its thread count when it loads.
+        RasterThreads.Apply();
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
