@@ -160,8 +160,9 @@ public static unsafe class RenderBench
         double cpu0 = 0, cpu1 = 0;
         host.AfterFrame = f =>
         {
-            if (f == Warmup) { alloc0 = GC.GetAllocatedBytesForCurrentThread(); cpu0 = CpuMs(); sw.Start(); }
-            if (f == Warmup + frames) { sw.Stop(); cpu1 = CpuMs(); alloc1 = GC.GetAllocatedBytesForCurrentThread(); }
+            // The CPU reading allocates: it stays outside the allocations counted.
+            if (f == Warmup) { cpu0 = CpuMs(); alloc0 = GC.GetAllocatedBytesForCurrentThread(); sw.Start(); }
+            if (f == Warmup + frames) { sw.Stop(); alloc1 = GC.GetAllocatedBytesForCurrentThread(); cpu1 = CpuMs(); }
         };
         host.Run(rt);
         return (sw.Elapsed.TotalMilliseconds / frames, (cpu1 - cpu0) / frames, (alloc1 - alloc0) / frames, host.LastStats.DrawCalls);
