@@ -90,7 +90,13 @@ public static class RenderLevelsBench
             if (File.Exists(Path.Combine(contentDir, "scenes", screen + ".json")) && (only.Count == 0 || only.Contains(screen)))
                 scenes.Add((screen, null));
         var replays = Directory.GetFiles(Path.Combine(contentDir, "replays"), "*.txt");
-        Array.Sort(replays, StringComparer.Ordinal);
+        // Levels by number (2 before 10), then any other named scene.
+        Array.Sort(replays, (a, b) =>
+        {
+            string x = Path.GetFileNameWithoutExtension(a), y = Path.GetFileNameWithoutExtension(b);
+            bool nx = int.TryParse(x, out int ix), ny = int.TryParse(y, out int iy);
+            return nx && ny ? ix.CompareTo(iy) : nx != ny ? (nx ? -1 : 1) : string.CompareOrdinal(x, y);
+        });
         foreach (var replay in replays)
         {
             var name = Path.GetFileNameWithoutExtension(replay);
