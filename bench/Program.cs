@@ -18,7 +18,7 @@ public static class Program
         // Launches of the published program (out/Serpentine unless --program PATH): the first frame's median.
         if (what is "first-frame") return FirstFrameBench.Run(Console.Out, args.Skip(1).ToArray());
         // Every shipped level played by its author run in the window (needs a display too).
-        if (what is "render-levels" or "all") return RenderLevelsBench.Run(Console.Out, args.Skip(1).ToArray());
+        if (what is "render-levels" or "all") return RenderLevelsBench.Run(Console.Out, args.Skip(1).ToList());
         return 0;
     }
 }

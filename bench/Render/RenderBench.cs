@@ -1,5 +1,6 @@
 // Rendered frames per second at 1280x720 with vsync off: an empty window, a 1,000-mesh scene drawn by the
-// engine, and the same meshes drawn by a plain loop of direct draw calls (instanced where repeated).
+// engine, and the same meshes drawn by a plain loop of direct draw calls (instanced where repeated); frame
+// time and the CPU time of the whole process per frame (every rasterizer thread too) for each.
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
@@ -32,23 +33,37 @@ public static unsafe class RenderBench
             return DesktopHost.NoDisplayExitCode;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The plain loop and the empty window open their windows themselves: the same rasterizer threads as the engine's.
+        RasterThreads.Apply();
         double empty = Empty(frames);
-        double plain = double.MaxValue, engine = double.MaxValue;
+        double plain = double.MaxValue, engine = double.MaxValue, plainCpu = double.MaxValue, engineCpu = double.MaxValue;
         long engineAlloc = 0;
         int engineDraws = 0;
+        output.WriteLine($"rendered, {Width}x{Height}, vsync off, {frames} frames each (best of two for the scenes, taking turns)");
+        output.WriteLine("  before: " + RenderLevelsBench.MachineLine());
         for (int round = 0; round < 2; round++)
         {
-            plain = Math.Min(plain, Plain(frames));
-            var (ms, alloc, draws) = Engine(frames);
+            var (p, pCpu) = Plain(frames);
+            plain = Math.Min(plain, p);
+            plainCpu = Math.Min(plainCpu, pCpu);
+            var (ms, cpu, alloc, draws) = Engine(frames);
+            engineCpu = Math.Min(engineCpu, cpu);
             if (ms < engine) { engine = ms; engineAlloc = alloc; engineDraws = draws; }
         }
-        output.WriteLine($"rendered, {Width}x{Height}, vsync off, {frames} frames each (best of two for the scenes)");
         output.WriteLine($"  empty window          {empty,7:0.00} ms  {1000 / empty,6:0} fps");
-        output.WriteLine($"  1,000 meshes, plain   {plain,7:0.00} ms  {1000 / plain,6:0} fps");
-        output.WriteLine($"  1,000 meshes, engine  {engine,7:0.00} ms  {1000 / engine,6:0} fps  ({engineDraws} draw calls, {engineAlloc} bytes allocated per frame)");
-        output.WriteLine($"  engine/plain frame time {engine / plain:0.00} (aim <= 1.1)");
+        output.WriteLine($"  1,000 meshes, plain   {plain,7:0.00} ms  {1000 / plain,6:0} fps  {plainCpu,6:0.0} ms cpu");
+        output.WriteLine($"  1,000 meshes, engine  {engine,7:0.00} ms  {1000 / engine,6:0} fps  {engineCpu,6:0.0} ms cpu  ({engineDraws} draw calls, {engineAlloc} bytes allocated per frame)");
+        output.WriteLine($"  engine/plain frame time {engine / plain:0.00}, cpu {engineCpu / plainCpu:0.00} (aim <= 1.05)");
         output.WriteLine($"  engine/empty fps        {empty / engine:0.000}");
+        output.WriteLine("  after:  " + RenderLevelsBench.MachineLine());
         return 0;
+    }
+
+    // CPU time of the whole process so far.
+    private static double CpuMs()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.TotalProcessorTime.TotalMilliseconds;
     }
 
     private static void Open()
@@ -134,7 +149,7 @@ public static unsafe class RenderBench
         return s;
     }
 
-    private static (double ms, long allocPerFrame, int draws) Engine(int frames)
+    private static (double ms, double cpuMs, long allocPerFrame, int draws) Engine(int frames)
     {
         var rt = new Runtime(1);
         BuiltinAssets.Register(rt.Assets);
@@ -142,18 +157,20 @@ public static unsafe class RenderBench
         var host = new DesktopHost(new DesktopOptions { Width = Width, Height = Height, VSync = false, FixedDt = true, FrameLimit = Warmup + frames, Mute = true });
         var sw = new Stopwatch();
         long alloc0 = 0, alloc1 = 0;
+        double cpu0 = 0, cpu1 = 0;
         host.AfterFrame = f =>
         {
-            if (f == Warmup) { alloc0 = GC.GetAllocatedBytesForCurrentThread(); sw.Start(); }
-            if (f == Warmup + frames) { sw.Stop(); alloc1 = GC.GetAllocatedBytesForCurrentThread(); }
+            // The CPU reading allocates: it stays outside the allocations counted.
+            if (f == Warmup) { cpu0 = CpuMs(); alloc0 = GC.GetAllocatedBytesForCurrentThread(); sw.Start(); }
+            if (f == Warmup + frames) { sw.Stop(); alloc1 = GC.GetAllocatedBytesForCurrentThread(); cpu1 = CpuMs(); }
         };
         host.Run(rt);
-        return (sw.Elapsed.TotalMilliseconds / frames, (alloc1 - alloc0) / frames, host.LastStats.DrawCalls);
+        return (sw.Elapsed.TotalMilliseconds / frames, (cpu1 - cpu0) / frames, (alloc1 - alloc0) / frames, host.LastStats.DrawCalls);
     }
 
     // ---- the plain loop: the same meshes and shader, draw calls issued directly ----
 
-    private static double Plain(int frames)
+    private static (double ms, double cpuMs) Plain(int frames)
     {
         Open();
         var rt = new Runtime(1);
@@ -217,9 +234,10 @@ public static unsafe class RenderBench
         var view = Matrix4x4.Transpose(ViewMath.View(cam));
         var proj = Matrix4x4.Transpose(ViewMath.Projection(cam.fieldOfView, Width / (float)Height, cam.nearClipPlane, cam.farClipPlane));
         var sw = new Stopwatch();
+        double cpu0 = 0;
         for (int f = 0; f < Warmup + frames; f++)
         {
-            if (f == Warmup) sw.Start();
+            if (f == Warmup) { cpu0 = CpuMs(); sw.Start(); }
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(48, 77, 120, 255));
             Rlgl.DrawRenderBatchActive();
@@ -243,12 +261,13 @@ public static unsafe class RenderBench
             Raylib.EndDrawing();
         }
         sw.Stop();
+        double cpu = (CpuMs() - cpu0) / frames;
         foreach (var gm in uploaded.Values) Raylib.UnloadMesh(gm);
         foreach (var t in textures) Raylib.UnloadTexture(t);
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(inst);
         Raylib.CloseWindow();
-        return sw.Elapsed.TotalMilliseconds / frames;
+        return (sw.Elapsed.TotalMilliseconds / frames, cpu);
     }
 
     private static Raylib_cs.Mesh Upload(EngineMesh em)

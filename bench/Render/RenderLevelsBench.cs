@@ -1,7 +1,9 @@
 // Every shipped scene that has an author run (content/replays/NAME.txt), played by that run in the real
-// window at 1280x720 with vsync off and a fixed 1/60 s step, against an empty window measured in the same
-// process: median frame time, frames per second, draw calls, triangles, mesh uploads and hand-offs to the
-// rasterizer per frame.
+// window (1280x720 unless --size WxH) with vsync off and a fixed 1/60 s step, against an empty window measured
+// in the same process, --runs N times (3 by default; the scenes take turns, so a busy moment of the machine
+// falls on one run of several scenes rather than on every run of one): the median of the runs' median frame
+// times, the 99th-percentile frame time beside it, frames per second, draw calls, triangles, mesh uploads and
+// hand-offs to the rasterizer per frame, with the machine's load and core count before and after the table.
 using System.Diagnostics;
 using Serpentine.Desktop;
 using Serpentine.Engine;
@@ -13,11 +15,12 @@ namespace Serpentine.Bench;
 
 public static class RenderLevelsBench
 {
-    private const int Width = 1280, Height = 720;
     // Frames left out at the start: shader and texture uploads, the JIT's first passes.
     private const int Warmup = 60;
     // The empty window runs this many frames after its warm-up.
     private const int EmptyFrames = 600;
+    // The menus measured beside the levels (each for as long as the empty window).
+    private static readonly string[] Screens = { "menu", "levels", "shop", "settings" };
     // A level plays on this many frames after its run's last event.
     private const int AfterRun = 300;
 
@@ -25,12 +28,53 @@ public static class RenderLevelsBench
     {
         public string Name;
         public int Frames;
-        public double MedianMs, DrawCalls, Triangles, Uploads, Handoffs, CpuMs;
+        public double MedianMs, P99Ms, DrawCalls, Triangles, Uploads, Handoffs, CpuMs;
     }
 
-    /// <summary>Prints the table (only the scenes named, when any are); 0, or 3 without a display.</summary>
-    public static int Run(TextWriter output, IReadOnlyCollection<string>? only = null)
+    /// <summary>The command line: scene names, --size WxH, --runs N.</summary>
+    public sealed class Settings
     {
+        public int Width = 1280, Height = 720, Runs = 3;
+        public readonly List<string> Only = new();
+
+        public static Settings? Parse(IReadOnlyList<string> args, TextWriter output)
+        {
+            var s = new Settings();
+            for (int i = 0; i < args.Count; i++)
+            {
+                var a = args[i];
+                if (a is "--size" or "--runs" && i + 1 == args.Count) { output.WriteLine($"render-levels: {a} needs a value"); return null; }
+                if (a == "--size")
+                {
+                    if (!Serpentine.Desktop.DesktopOptions.TryParseSize(args[++i], out s.Width, out s.Height)) { output.WriteLine($"render-levels: --size takes WIDTHxHEIGHT, not \"{args[i]}\""); return null; }
+                }
+                else if (a == "--runs")
+                {
+                    if (!int.TryParse(args[++i], out s.Runs) || s.Runs is < 1 or > 50) { output.WriteLine($"render-levels: --runs takes 1 to 50, not \"{args[i]}\""); return null; }
+                }
+                else if (a.StartsWith("--")) { output.WriteLine($"render-levels: unknown switch {a} (--size WxH, --runs N)"); return null; }
+                else s.Only.Add(a);
+            }
+            return s;
+        }
+    }
+
+    /// <summary>The machine's load averages and core count, printed beside every table of timings.</summary>
+    public static string MachineLine()
+    {
+        string load = "?";
+        try { load = string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return $"load {load} (1, 5, 15 min), {Environment.ProcessorCount} cores";
+    }
+
+    /// <summary>Prints the table (only the scenes named, when any are); 0, 1 for a bad command line, or 3 without a display.</summary>
+    public static int Run(TextWriter output, IReadOnlyList<string> args)
+    {
+        var settings = Settings.Parse(args, output);
+        if (settings == null) return 1;
+        var only = settings.Only;
         if (!DisplayCheck.Available(out var why))
         {
             output.WriteLine($"render-levels bench skipped: {why}");
@@ -40,38 +84,70 @@ public static class RenderLevelsBench
         if (contentDir == null) { output.WriteLine($"render-levels: {error}"); return 1; }
         var registry = GameSetup.CreateRegistry();
 
-        var results = new List<Result> { Measure("empty window", null, contentDir, registry) };
+        var scenes = new List<(string name, string? replay)> { ("empty window", null) };
+        // The screens around the levels, left alone for as long as the empty window runs.
+        foreach (var screen in Screens)
+            if (File.Exists(Path.Combine(contentDir, "scenes", screen + ".json")) && (only.Count == 0 || only.Contains(screen)))
+                scenes.Add((screen, null));
         var replays = Directory.GetFiles(Path.Combine(contentDir, "replays"), "*.txt");
-        Array.Sort(replays, StringComparer.Ordinal);
+        // Levels by number (2 before 10), then any other named scene.
+        Array.Sort(replays, (a, b) =>
+        {
+            string x = Path.GetFileNameWithoutExtension(a), y = Path.GetFileNameWithoutExtension(b);
+            bool nx = int.TryParse(x, out int ix), ny = int.TryParse(y, out int iy);
+            return nx && ny ? ix.CompareTo(iy) : nx != ny ? (nx ? -1 : 1) : string.CompareOrdinal(x, y);
+        });
         foreach (var replay in replays)
         {
             var name = Path.GetFileNameWithoutExtension(replay);
             if (!File.Exists(Path.Combine(contentDir, "scenes", name + ".json"))) continue;
-            if (only is { Count: > 0 } && !only.Contains(name)) continue;
-            results.Add(Measure(name, replay, contentDir, registry));
+            if (only.Count > 0 && !only.Contains(name)) continue;
+            scenes.Add((name, replay));
         }
 
+        output.WriteLine($"rendered scenes, {settings.Width}x{settings.Height}, vsync off, fixed 1/60 s step, played by their author runs; first {Warmup} frames left out; {settings.Runs} run(s) each, taking turns");
+        output.WriteLine("  before: " + MachineLine());
+        var runs = new List<Result>[scenes.Count];
+        for (int i = 0; i < scenes.Count; i++) runs[i] = new List<Result>(settings.Runs);
+        for (int run = 0; run < settings.Runs; run++)
+            for (int i = 0; i < scenes.Count; i++)
+                runs[i].Add(Measure(scenes[i].name, scenes[i].replay, contentDir, registry, settings.Width, settings.Height));
+
+        var results = new List<Result>(scenes.Count);
+        for (int i = 0; i < scenes.Count; i++) results.Add(MedianRun(runs[i]));
         double empty = results[0].MedianMs;
-        output.WriteLine($"rendered scenes, {Width}x{Height}, vsync off, fixed 1/60 s step, played by their author runs; first {Warmup} frames left out");
         // CPU time is that of every thread of the process (the renderer's rasterizer threads too): the work
         // a frame costs, which other programs on the machine slow down less than they slow the frame time.
-        output.WriteLine("  scene           frames   median ms      fps   x empty   draw calls   triangles   mesh uploads   handoffs   cpu ms");
-        foreach (var r in results)
-            output.WriteLine($"  {r.Name,-14} {r.Frames,7} {r.MedianMs,10:0.00} {1000 / r.MedianMs,8:0} {r.MedianMs / empty,9:0.00} {r.DrawCalls,12:0.0} {r.Triangles,11:0} {r.Uploads,14:0.00} {r.Handoffs,10:0.00} {r.CpuMs,8:0.0}");
+        output.WriteLine("  scene           frames   median ms   p99 ms   runs' medians        fps   x empty   draw calls   triangles   mesh uploads   handoffs   cpu ms");
+        for (int i = 0; i < results.Count; i++)
+        {
+            var r = results[i];
+            var spread = string.Join('/', runs[i].Select(x => x.MedianMs.ToString("0.00")));
+            output.WriteLine($"  {r.Name,-14} {r.Frames,7} {r.MedianMs,10:0.00} {r.P99Ms,8:0.00}   {spread,-18} {1000 / r.MedianMs,6:0} {r.MedianMs / empty,9:0.00} {r.DrawCalls,12:0.0} {r.Triangles,11:0} {r.Uploads,14:0.00} {r.Handoffs,10:0.00} {r.CpuMs,8:0.0}");
+        }
+        output.WriteLine("  after:  " + MachineLine());
         return 0;
     }
 
-    private static Result Measure(string name, string? replay, string contentDir, ComponentRegistry registry)
+    // The run whose median is the median of the runs' (its other figures come along with it).
+    private static Result MedianRun(List<Result> runs)
+    {
+        var sorted = runs.OrderBy(r => r.MedianMs).ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    private static Result Measure(string name, string? replay, string contentDir, ComponentRegistry registry, int width, int height)
     {
         var rt = new Runtime(seed: 1);
         rt.Audio.Muted = true;
-        rt.ScreenSize = new System.Numerics.Vector2(Width, Height);
+        rt.ScreenSize = new System.Numerics.Vector2(width, height);
         GameSetup.RegisterAssets(rt.Assets);
         rt.Scenes.Source = new ContentSceneSource(contentDir, registry);
-        var options = new DesktopOptions { Width = Width, Height = Height, VSync = false, FixedDt = true, Mute = true };
+        var options = new DesktopOptions { Width = width, Height = height, VSync = false, FixedDt = true, Mute = true };
         if (replay == null)
         {
-            rt.Scenes.Replace(new Scene(rt, "empty"));
+            if (Array.IndexOf(Screens, name) < 0) rt.Scenes.Replace(new Scene(rt, "empty"));
+            else if (!rt.Scenes.Load(name)) throw new InvalidOperationException($"scene \"{name}\" did not load: {string.Join(" / ", rt.Log.Lines)}");
             options.FrameLimit = Warmup + EmptyFrames;
         }
         else
@@ -114,6 +190,6 @@ public static class RenderLevelsBench
         if (times.Count == 0) throw new InvalidOperationException($"scene \"{name}\" ended within its warm-up");
         times.Sort();
         int n = times.Count;
-        return new Result { Name = name, Frames = n, MedianMs = times[n / 2], DrawCalls = draws / n, Triangles = tris / n, Uploads = uploads / n, Handoffs = handoffs / n, CpuMs = (cpu1 - cpu0).TotalMilliseconds / n };
+        return new Result { Name = name, Frames = n, MedianMs = times[n / 2], P99Ms = times[Math.Min(n - 1, (int)Math.Ceiling(n * 0.99) - 1)], DrawCalls = draws / n, Triangles = tris / n, Uploads = uploads / n, Handoffs = handoffs / n, CpuMs = (cpu1 - cpu0).TotalMilliseconds / n };
     }
 }

@@ -48,6 +48,8 @@ public sealed class DesktopHost
             return NoDisplayExitCode;
         }
 
+        // Before the window: the software renderer reads its thread count when it loads.
+        RasterThreads.Apply();
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
@@ -115,14 +117,16 @@ public sealed class DesktopHost
     // Each pass draws one frame. Before it, the real time since the last pass buys whole simulation steps of
     // 1/60 s (with --fixed-dt exactly one): none when the display is faster than that, several when it is
     // slower. The input of each step is filled at its start; presses wait for the next step that comes.
-    // A pass without a step draws the same state again: nothing is interpolated, and drawing changes no state,
-    // so a run plays the same however its steps fall into drawn frames.
+    // Each step starts by keeping the poses it starts from; the frame then draws moving things between those
+    // and the step's own by the time held toward the next step, so a fast display shows a new pose every
+    // frame. Drawing changes no state, so a run plays the same however its steps fall into drawn frames.
     private void Loop(Runtime rt, FrameRenderer frame, AudioBackend audio)
     {
         FramesRun = FramesDrawn = 0;
         int limit = options.FrameLimit;
         var clock = new FixedStepAccumulator(DesktopOptions.FixedStep, MaxStepsPerDraw);
         double last = Raylib.GetTime();
+        using var trace = DrawTrace.FromEnvironment(rt);
         while (true)
         {
             if (Raylib.WindowShouldClose() || rt.App.QuitRequested) break;
@@ -140,14 +144,19 @@ public sealed class DesktopHost
                 PressQueue.NextStep();
                 HandleWindowKeys(rt);
                 ApplyWindowSwitches(rt);
+                rt.Scene.KeepPoses();
                 rt.Simulate(DesktopOptions.FixedStep);
                 audio.Update(rt);
                 FramesRun++;
             }
             frame.FrameNumber = FramesRun;
             frame.LastFrame = limit > 0 && FramesRun >= limit;
+            float blend = options.FixedDt ? 1f : DrawBlend(clock);
+            frame.Scene.Blend = blend;
+            trace?.BeforeDraw(rt, frame.Scene);
             rt.Draw();
             FramesDrawn++;
+            trace?.AfterDraw(frame.Scene, FramesDrawn, FramesRun, blend, now);
             LastStats = frame.Scene.Stats;
             AfterFrame?.Invoke(FramesRun);
         }
@@ -158,6 +167,12 @@ public sealed class DesktopHost
             frame.Render(rt);
         }
     }
+
+    // How far the time held toward the next step has come: the drawn frame lies that far between the last step's
+    // start and end. A step taken a little early (the accumulator's tolerance) leaves it a little below 0, drawn
+    // by reaching back along the same motion, so the frames after it keep even steps.
+    private static float DrawBlend(FixedStepAccumulator clock) =>
+        (float)Math.Clamp(clock.Held / clock.Step, -clock.Tolerance / clock.Step, 1.0);
 
     // Steps that may run before the next frame that has to be drawn (the last one, or one to be saved).
     private int StepsUntilDue(int limit)

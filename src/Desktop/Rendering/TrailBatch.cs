@@ -36,8 +36,9 @@ internal sealed unsafe class TrailBatch
     /// <summary>
     /// Draws one trail facing <paramref name="eye"/>; returns its triangles, 0 when it has fewer than two points
     /// or lies wholly outside the view (a coin's trail flying off above the level is neither rebuilt nor drawn).
+    /// <paramref name="head"/> is where the object is drawn: the strip's newest end.
     /// </summary>
-    public int Draw(TrailRenderer trail, Vector3 eye, float now, Raylib_cs.Material material, in Frustum view)
+    public int Draw(TrailRenderer trail, Vector3 head, Vector3 eye, float now, Raylib_cs.Material material, in Frustum view)
     {
         int n = 0;
         int count = Math.Min(trail.PointCount, MaxPoints - 1);
@@ -48,7 +49,6 @@ internal sealed unsafe class TrailBatch
             ages[n] = trail.GetAge(i, now);
             n++;
         }
-        var head = trail.Transform.Position;
         if (trail.emitting && (n == 0 || Vector3.DistanceSquared(points[n - 1], head) > 1e-8f)) { points[n] = head; ages[n] = 0f; n++; }
         if (n < 2) return 0;
         Vector3 min = points[0], max = points[0];

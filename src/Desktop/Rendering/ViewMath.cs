@@ -13,10 +13,12 @@ internal static class ViewMath
     /// along -Z, so the view space is mirrored in Z. X stays right and Y up, so the picture is not
     /// mirrored, but the winding of every triangle flips: the renderer culls GL "front" faces.
     /// </summary>
-    public static Matrix4x4 View(Camera cam)
+    public static Matrix4x4 View(Camera cam) => View(cam.Transform.Position, cam.Transform.Rotation);
+
+    /// <summary>The same for a camera at <paramref name="position"/> turned by <paramref name="rotation"/> (a pose drawn between steps).</summary>
+    public static Matrix4x4 View(Vector3 position, Quaternion rotation)
     {
-        var t = cam.Transform;
-        var pose = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+        var pose = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
         Matrix4x4.Invert(pose, out var worldToCam);
         return worldToCam * FlipZ;
     }

@@ -31,6 +31,27 @@ public sealed partial class Scene
         r.sceneIndex = -1;
     }
 
+    private int poseStamp;
+
+    /// <summary>Counts the simulation steps whose starting poses were kept (<see cref="KeepPoses"/>); 0 before the first.</summary>
+    public int PoseStamp => poseStamp;
+
+    /// <summary>
+    /// Keeps the world pose of every shown renderer and every camera as the coming step's start (a window calls
+    /// this before each step and draws between these poses and the step's). A renderer hidden now is not kept:
+    /// when it shows again, after being moved while hidden, it is drawn where it is.
+    /// </summary>
+    public void KeepPoses()
+    {
+        int stamp = ++poseStamp;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.IsActiveAndEnabled) r.Transform.KeepPose(stamp);
+        }
+        for (int i = 0; i < cameras.Count; i++) cameras[i].Transform.KeepPose(stamp);
+    }
+
     internal void RegisterLight(Light l) { if (!lights.Contains(l)) lights.Add(l); }
     internal void UnregisterLight(Light l) => lights.Remove(l);
 }

@@ -15,6 +15,11 @@ public sealed class Transform
     private Matrix4x4 world;
     private Quaternion worldRotation;
     private int version;
+    // The world pose the last simulation step started from, for drawing between steps (see KeepPose).
+    private Matrix4x4 keptWorld;
+    private Quaternion keptRotation = Quaternion.Identity;
+    private int keptVersion = -1, keptStamp = -1;
+    private bool jumped;
 
     public GameObject GameObject { get; }
     internal Transform(GameObject go) { GameObject = go; }
@@ -157,6 +162,80 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = null;
         MarkDirty();
+    }
+
+    /// <summary>
+    /// Keeps the world pose as the one the coming simulation step starts from, under the scene's
+    /// <paramref name="stamp"/> for that step; the window draws between it and the pose the step leaves.
+    /// </summary>
+    public void KeepPose(int stamp)
+    {
+        keptStamp = stamp;
+        jumped = false;
+        // Unmoved since the last keep: what was kept is still the pose.
+        if (version == keptVersion) return;
+        keptWorld = LocalToWorld;
+        keptRotation = worldRotation;
+        keptVersion = version;
+    }
+
+    /// <summary>
+    /// Marks a jump (a checkpoint return, a respawn): the frames drawn after this step show the new pose at
+    /// once instead of passing through the poses between. The children jump along.
+    /// </summary>
+    public void Teleported()
+    {
+        jumped = true;
+        for (int i = 0; i < children.Count; i++) children[i].Teleported();
+    }
+
+    /// <summary>
+    /// A step that carries an object further than this many world units, or turns it by more than a quarter
+    /// turn, is drawn as a jump even unmarked: nothing in a level moves that fast, and a smear across the
+    /// level for one frame looks worse than a cut.
+    /// </summary>
+    public const float JumpDistance = 2f;
+
+    /// <summary>Whether the step kept under <paramref name="stamp"/> moved this transform smoothly (drawing blends it).</summary>
+    public bool MovedSmoothly(int stamp)
+    {
+        if (keptStamp != stamp || version == keptVersion || jumped) return false;
+        var now = LocalToWorld;
+        if (Vector3.DistanceSquared(now.Translation, keptWorld.Translation) > JumpDistance * JumpDistance) return false;
+        // cos² of half the angle between the rotations: below 1/2 is more than a quarter turn.
+        float d = Quaternion.Dot(keptRotation, worldRotation);
+        return d * d >= 0.5f;
+    }
+
+    /// <summary>
+    /// The world pose to draw <paramref name="blend"/> of the way from the pose kept under <paramref name="stamp"/>
+    /// to the current one (0 the kept pose, 1 the current; a little below 0 reaches back along the same motion).
+    /// A transform that did not move smoothly in that step (unmoved, not kept, jumped) gives its current pose.
+    /// Reads only: drawing changes no state.
+    /// </summary>
+    public void DrawnPose(int stamp, float blend, out Matrix4x4 drawnWorld, out Quaternion drawnRotation)
+    {
+        var now = LocalToWorld;
+        if (blend >= 1f || !MovedSmoothly(stamp))
+        {
+            drawnWorld = now;
+            drawnRotation = worldRotation;
+            return;
+        }
+        // The linear part is a scale-and-shear part times the rotation: the rotation turns along the arc and the
+        // rest is blended as numbers, so a fast spin keeps its size and a shear from a parent's scale its shape.
+        var rotation = Quaternion.Normalize(Quaternion.Slerp(keptRotation, worldRotation, blend));
+        var shape = Matrix4x4.Lerp(ShapeOf(keptWorld, keptRotation), ShapeOf(now, worldRotation), blend);
+        drawnWorld = shape * Matrix4x4.CreateFromQuaternion(rotation);
+        drawnWorld.Translation = Vector3.Lerp(keptWorld.Translation, now.Translation, blend);
+        drawnRotation = rotation;
+    }
+
+    // The world matrix's linear part with its rotation taken out (row vectors: linear = shape * rotation).
+    private static Matrix4x4 ShapeOf(Matrix4x4 world, Quaternion rotation)
+    {
+        world.Translation = Vector3.Zero;
+        return world * Matrix4x4.Transpose(Matrix4x4.CreateFromQuaternion(rotation));
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -69,6 +69,7 @@ internal static class Trailing
                 seg.Rotation = Frame.FromEuler(chkptrot[c]);
                 seg.Position = chkptpos[c];
             }
+            seg.Teleported();
         }
         return dis;
     }

@@ -77,6 +77,7 @@ public class crot : Component
         {
             cam.Rotation = Frame.FromEuler(chkptrot[c]);
             cam.Position = chkptpos[c];
+            cam.Teleported();
         }
 
         if (!offs) ofuset = cam.Position - tgt.Position;

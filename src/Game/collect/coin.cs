@@ -49,6 +49,7 @@ public class coin : Component
         {
             uprja = false;
             Transform.Position = spawn;
+            Transform.Teleported();
             SetEffects(false);
         }
     }

@@ -36,6 +36,7 @@ public abstract class CheckpointMover : Component
         i = 0;
         j = 0;
         Transform.Position = spawn;
+        Transform.Teleported();
         return true;
     }
 

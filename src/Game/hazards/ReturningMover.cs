@@ -27,6 +27,7 @@ public abstract class ReturningMover : Component
     {
         if (!Returns.Any(head)) return false;
         Transform.Position = spawn;
+        Transform.Teleported();
         return true;
     }
 

@@ -86,6 +86,8 @@ public partial class plyr
         Forget(k);
         // A checkpoint without a return position keeps the head where it is but still restarts the wait.
         if (k < chkptpos.Count) Transform.Position = chkptpos[k];
+        // Drawn at the checkpoint at once, not swept back along the track.
+        Transform.Teleported();
         ssnkrot = k;
         oncemore = false;
     }
