@@ -7,8 +7,8 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Collection("window"), Trait("Category", "Window")]
-public class SmoothMotionWindowTests(WindowSession session, ITestOutputHelper output)
+[Trait("Category", "Window")]
+public class SmoothMotionWindowTests(WindowSession session, ITestOutputHelper output) : IClassFixture<WindowSession>
 {
     private const double Step = 1.0 / 60;
 
@@ -17,9 +17,8 @@ public class SmoothMotionWindowTests(WindowSession session, ITestOutputHelper ou
     [WindowFact]
     public void At_144_frames_a_second_every_drawn_frame_moves_the_head_on_by_an_even_step()
     {
-        Assert.True(session.Display != null, $"no display: {session.Why}");
-        var dir = Path.Combine(Path.GetTempPath(), $"serpentine-smooth-{Environment.ProcessId}-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(dir);
+        session.Need();
+        var dir = RunFolder.Fresh("smooth-motion");
         try
         {
             var trace = Path.Combine(dir, "trace.txt");
