@@ -25,8 +25,9 @@ public sealed class CanyonContent : IDisposable
         File.Copy(Fixture("json"), Path.Combine(Dir, "scenes", Scene + ".json"));
     }
 
-    public static string Fixture(string extension) =>
-        Path.Combine(SourceTree.Root, "tests", "Game.Tests", "Hazards", "canyon-hazards." + extension);
+    public static string Fixture(string extension) => extension == "json"
+        ? Path.Combine(SourceTree.Content, "scenes", "extras-canyon.json")
+        : SourceTree.Replay("extras-canyon");
 
     public void Dispose() => folder.Dispose();
 }
