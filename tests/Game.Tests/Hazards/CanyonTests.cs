@@ -1,43 +1,29 @@
-// The canyon hazards (the straight lane levels 3 and 5 had before they were rebuilt from routes, kept as the fixture
-// canyon-hazards.json beside this file with its author run), played headless from that run and from runs with one
-// tap wrong: the turrets' shots open the barrier, a gate hit starts its stretch over, the knock-back and wake-up
-// enemies, and no allocation in steady frames.
+// The canyon run of the extras (the straight lane levels 3 and 5 had before they were rebuilt from routes), played
+// headless from its author run and from runs with one tap wrong: the turrets' shots open the barrier, a gate hit
+// starts its stretch over, the knock-back and wake-up enemies, a win that leaves the levels' unlocks and records
+// alone, and no allocation in steady frames.
 using System.Numerics;
+using Serpentine.Engine;
+using Serpentine.Engine.Content;
+using Serpentine.Engine.Input;
 using Serpentine.Engine.UI;
 using Serpentine.Game.hazards;
 using Serpentine.Game.movers;
+using Serpentine.Game.progress;
+using Serpentine.Game.validation;
 using Serpentine.Game.Tests.Levels;
 using Serpentine.TestKit;
 
 namespace Serpentine.Game.Tests.Hazards;
 
-/// <summary>A content folder of this run's own: the shipped templates and the canyon fixture as the scene "canyon".</summary>
-public sealed class CanyonContent : IDisposable
+public class CanyonTests
 {
-    public const string Scene = "canyon";
-    private readonly ContentFolder folder = new();
-    public string Dir => folder.Dir;
+    private const string Canyon = "extras-canyon";
 
-    public CanyonContent()
+    private static LevelRun Run(Func<string, string>? edit = null, string level = Canyon)
     {
-        foreach (var t in Directory.GetFiles(Path.Combine(SourceTree.Content, "templates"), "*.json"))
-            File.Copy(t, Path.Combine(Dir, "templates", Path.GetFileName(t)));
-        File.Copy(Fixture("json"), Path.Combine(Dir, "scenes", Scene + ".json"));
-    }
-
-    public static string Fixture(string extension) =>
-        Path.Combine(SourceTree.Root, "tests", "Game.Tests", "Hazards", "canyon-hazards." + extension);
-
-    public void Dispose() => folder.Dispose();
-}
-
-public class CanyonTests(CanyonContent content) : IClassFixture<CanyonContent>
-{
-    private LevelRun Run(Func<string, string>? edit = null, string level = CanyonContent.Scene)
-    {
-        bool fixture = level == CanyonContent.Scene;
-        var run = fixture ? new LevelRun(level, content: content.Dir) : new LevelRun(level);
-        var text = File.ReadAllText(fixture ? CanyonContent.Fixture("txt") : LevelRun.Replay(level));
+        var run = new LevelRun(level);
+        var text = File.ReadAllText(LevelRun.Replay(level));
         run.Play(edit == null ? text : edit(text));
         return run;
     }
@@ -94,6 +80,49 @@ public class CanyonTests(CanyonContent content) : IClassFixture<CanyonContent>
         // After the win the bats fly off and are gone.
         run.Step(300);
         Assert.Throws<InvalidOperationException>(() => run.Named("bat-0"));
+    }
+
+    [Fact]
+    public void TheWinUnlocksAndRecordsNoLevelAndItsPanelLeadsBackToTheExtras()
+    {
+        var run = Run();
+        var settings = run.Runtime.Settings;
+        run.StepUntil(() => run.Head!.rote, 2400, "the win");
+        run.Step(120);
+        Assert.Equal(30, run.Head!.CoinTotal);
+        for (int n = 0; n <= 14; n++)
+        {
+            Assert.False(n > 1 && Progress.IsLevelUnlocked(settings, n), $"level {n} unlocked");
+            Assert.False(Records.Read(settings, n).Won, $"a record kept for level {n}");
+        }
+        Assert.Equal("Canyon run complete!", run.Find("display/winpanel/title").GetComponent<Text>()!.text);
+        run.Click(run.Find("display/winpanel/next"));
+        Assert.Equal("extras", run.Scene.Name);
+
+        var again = new LevelRun(Canyon);
+        again.Step(2);
+        again.Head!.Win();
+        again.Step();
+        again.Click(again.Find("display/winpanel/retry"));
+        Assert.Equal(Canyon, again.Scene.Name);
+    }
+
+    // The checks validate plays on every level: the run wins with every coin and three stars in time, every moving
+    // hazard moves, and pickups and hazards stand apart from the track.
+    [Fact]
+    public void TheAuthorRunPassesTheChecksALevelsRunMustPass()
+    {
+        var assets = new AssetRegistry();
+        GameSetup.RegisterAssets(assets);
+        var runtime = new Runtime(0) { Assets = assets };
+        runtime.Scenes.Source = new ContentSceneSource(LevelRun.ContentDir, GameSetup.CreateRegistry());
+        runtime.InputSource = new InputScriptPlayer(InputScript.Load(LevelRun.Replay(Canyon))) { ScreenSize = () => runtime.ScreenSize };
+        var facts = AuthorRun.Play(runtime, Canyon);
+        Assert.Null(facts.Loss);
+        Assert.Empty(facts.Still);
+        var looks = new List<string>();
+        facts.Looks?.Check(looks);
+        Assert.True(looks.Count == 0, string.Join("\n", looks));
     }
 
     [Fact]
@@ -166,11 +195,11 @@ public class CanyonTests(CanyonContent content) : IClassFixture<CanyonContent>
         Assert.Equal(0f, bumper.Transform.Position.Y);
     }
 
-    // The fixture packs the canyon hazards with thorn bushes and scenery; level 3's switchbacks pass their last checkpoint
+    // The canyon packs its hazards with thorn bushes and scenery; level 3's switchbacks pass their last checkpoint
     // at frame 1329 and win at frame 1981, so its window lies between.
     [Theory]
     [InlineData("3", 1340)]
-    [InlineData(CanyonContent.Scene, 1500)]
+    [InlineData(Canyon, 1500)]
     public void SteadyFramesAllocateNothing(string level, int from)
     {
         // A whole run first, so that no method is met, compiled or recompiled for the first time while measuring.
