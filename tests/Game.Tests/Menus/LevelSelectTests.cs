@@ -74,7 +74,7 @@ public class LevelSelectTests
         // Every shipped level is built: a locked one never won shows its targets; a planned entry says so instead.
         Assert.All(catalogue.levels, l => Assert.True(l.Built, $"level {l.level} has no coins or target"));
         Assert.Equal("Best -:-- / 0:36", Text(run, "ui/grid/level10/face/info/time"));
-        Assert.Equal("Coins - / 28", Text(run, "ui/grid/level10/face/info/coins"));
+        Assert.Equal("Coins - / 26", Text(run, "ui/grid/level10/face/info/coins"));
         var planned = new LevelInfo { level = 13, name = "Planned" };
         Assert.Equal("coming soon", LevelCard.TimeLine(planned, default));
         Assert.Equal("", LevelCard.CoinLine(planned, default));
