@@ -155,8 +155,8 @@ public class RouteTests
     [Fact]
     public void PlannedAsTheHeadsBoxMeetsItsZonesTheRealHeadKeepsToThePlannedPathRoundSharpBends()
     {
-        // Level 12 winds inward in square corners, each met while the head weaves 40 degrees off its course;
-        // planned by the head's centre, the real head ended 0.8 off the plan by the last lap.
+        // Level 12 turns at the sharp points of its M, each met while the head weaves 30 to 40 degrees off its
+        // course; planned by the head's centre, a route of such bends leaves the real head well off the plan.
         var route = RouteFiles.Load(RouteFiles.RoutePath(SourceTree.Content, 12));
         Assert.True(route.BoxZones);
         var plan = LevelGenerator.Build(route).Path;
