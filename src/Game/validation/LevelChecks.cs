@@ -106,8 +106,6 @@ public static class LevelChecks
     /// A coin goes for good when the head reaches its checkpoint, so that checkpoint must lie ahead of it: further
     /// along the track where the track's tiles are numbered in driving order ("track-0", "track-1", ... under
     /// "track"), along +z otherwise; past the level's last checkpoint a coin names the one after it, which never comes.
-    /// A level built from a route may turn any way (a spiral passes its checkpoints at every z): its author run
-    /// shows every coin taken, so only the first rule holds there.
     /// </summary>
     private static void CheckCoinCheckpoints(LoadedSceneInfo info, List<coin> coins, List<GameObject> gates,
         List<int> checkpoints, List<string> found)
@@ -115,7 +113,6 @@ public static class LevelChecks
         var tiles = TrackTiles(info.Objects);
         int last = 0;
         foreach (int c in checkpoints) if (c > last) last = c;
-        bool fromRoute = FromRoute(info.File, info.Name);
         foreach (var c in coins)
         {
             if (c.GameObject.IsTemplate) continue;
@@ -124,7 +121,7 @@ public static class LevelChecks
                 found.Add($"{info.Where(c)}: coin checkpoint {c.checkpoint} is not one the head can reach (the level marks checkpoints up to {last}; past the last one a coin names {last + 1})");
                 continue;
             }
-            if (c.checkpoint > last || fromRoute) continue;
+            if (c.checkpoint > last) continue;
             string gateTag = "chkpt" + c.checkpoint;
             float z = c.Transform.Position.Z;
             foreach (var g in gates)
@@ -138,14 +135,6 @@ public static class LevelChecks
                     found.Add($"{info.Where(c)}: coin checkpoint {c.checkpoint} lies behind the coin (\"{gateTag}\" at z {g.Transform.Position.Z:0.##}, the coin at z {z:0.##}), so the coin goes before the head can take it");
             }
         }
-    }
-
-    /// <summary>Whether content/routes/N.json stands beside the scene's folder: the level is generated from it.</summary>
-    private static bool FromRoute(string sceneFile, string sceneName)
-    {
-        string? scenes = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(sceneFile));
-        string? content = scenes == null ? null : System.IO.Path.GetDirectoryName(scenes);
-        return content != null && System.IO.File.Exists(System.IO.Path.Combine(content, "routes", sceneName + ".json"));
     }
 
     /// <summary>The track's numbered tiles in driving order; empty where the track has none.</summary>
