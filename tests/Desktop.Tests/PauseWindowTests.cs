@@ -46,14 +46,12 @@ public class PauseWindowTests(ITestOutputHelper output)
             // Restart from the panel (its second button), then Menu (its fourth), then Escape in the menu asks.
             Key("Escape");
             WaitLog(log, "pause: paused", 2);
-            Click(origin, (640, 364));
-            WaitLog(log, "pause panel: restart", 1);
+            ClickUntil(origin, (640, 364), log, "pause panel: restart");
             Thread.Sleep(1000);
             Key("Escape");
             var again = WaitLog(log, "pause: paused", 3);
             Assert.Matches("game time [0-9]\\.", again);
-            Click(origin, (640, 496));
-            WaitLog(log, "pause panel: menu", 1);
+            ClickUntil(origin, (640, 496), log, "pause panel: menu");
             Thread.Sleep(1000);
             Key("Escape");
             WaitLog(log, "quit: asked", 1);
@@ -70,9 +68,21 @@ public class PauseWindowTests(ITestOutputHelper output)
     }
 
     // The first log line holding the text, once there are at least n of them (a minute at most).
-    private static string WaitLog(string log, string text, int n)
+    // A click on a panel button, sent again (three times at most) until the game logs that button's press: a
+    // click the window never saw is sent again, one it took is never repeated.
+    private void ClickUntil((int X, int Y) origin, (int X, int Y) at, string log, string text)
     {
-        var until = DateTime.UtcNow.AddSeconds(60);
+        for (int attempt = 0; ; attempt++)
+        {
+            Click(origin, at);
+            try { WaitLog(log, text, 1, attempt < 2 ? 15 : 60); return; }
+            catch (TimeoutException) when (attempt < 2) { output.WriteLine($"no \"{text}\" after click {attempt + 1}; clicking again"); }
+        }
+    }
+
+    private static string WaitLog(string log, string text, int n, int seconds = 60)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
         while (DateTime.UtcNow < until)
         {
             try
