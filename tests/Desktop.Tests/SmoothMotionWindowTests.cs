@@ -7,7 +7,8 @@ using Xunit.Abstractions;
 
 namespace Serpentine.Desktop.Tests;
 
-[Trait("Category", "Window")]
+// It measures frames drawn between steps, so it runs alone, after the window tests that run side by side.
+[Collection("sound"), Trait("Category", "Window")]
 public class SmoothMotionWindowTests(WindowSession session, ITestOutputHelper output) : IClassFixture<WindowSession>
 {
     private const double Step = 1.0 / 60;
