@@ -64,6 +64,10 @@ public sealed class SceneValidator
                     errors.Add($"{ContentSceneSource.DisplayPath(odd)}: a folder, not a file");
         foreach (var name in SceneNames()) ValidateScene(name, errors);
         foreach (var name in TemplateNames()) ValidateTemplate(name, errors);
+        // A template's fault shows up once through every scene placing it and again for the template itself:
+        // the same line (same file, same line number) is one fault, said once.
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        errors.RemoveAll(e => !seen.Add(e));
         return errors;
     }
 

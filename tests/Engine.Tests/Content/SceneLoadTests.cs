@@ -274,6 +274,8 @@ public class SceneLoadTests
         c.Scene("good", """{"objects": [{"id": "h", "tag": "Player", "components": [{"type": "Holder", "points": []}]}]}""");
         c.Scene("bad", "{\"objects\": [{\"components\": [{\"type\": \"Nope\"}]}]}");
         c.Template("t", "{\"components\": [{\"type\": \"Holder\", \"mode\": 3}]}");
+        // Placed by a scene too: the template's fault is still one line.
+        c.Scene("uses-t", "{\"objects\": [{\"template\": \"t\"}]}");
         var v = new SceneValidator(c.Source());
         v.Checks.Add((info, errors) =>
         {
