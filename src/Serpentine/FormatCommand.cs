@@ -1,6 +1,7 @@
 // "format": rewrites the scene and template files in the one layout the content keeps, or with --check lists
 // the files that are not in it (what a test or a pre-commit step runs).
 using Serpentine.Engine.Content;
+using System.Text;
 using Serpentine.Engine.Storage;
 
 namespace Serpentine;
@@ -66,7 +67,15 @@ public static class FormatCommand
             if (laid == text.Replace("\r\n", "\n")) continue;
             changed++;
             if (check) { stdout.WriteLine($"{shown}: not in the content layout (run: Serpentine format)"); continue; }
-            try { File.WriteAllText(file, laid); stdout.WriteLine($"{shown}: laid out"); }
+            // A link is left a link, and what it points at (perhaps outside the content) is not written through it.
+            if (new FileInfo(file).LinkTarget is { } target)
+            {
+                stderr.WriteLine($"{shown}: a link to {target}, not laid out (lay out the file it points to)");
+                bad++;
+                continue;
+            }
+            // Written beside and swapped in: a crash or a full disk mid-write leaves the file as it was.
+            try { AtomicFile.Write(file, Encoding.UTF8.GetBytes(laid), keepBackup: false); stdout.WriteLine($"{shown}: laid out"); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { stderr.WriteLine($"{shown}: {e.Message}"); bad++; }
         }
         if (bad > 0) return Program.Failed;

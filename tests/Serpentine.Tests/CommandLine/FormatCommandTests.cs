@@ -23,4 +23,23 @@ public class FormatCommandTests
         Assert.Equal("{\n  \"objects\": [\n    {\"name\": \"a\"}\n  ]\n}\n", File.ReadAllText(scene));
         Assert.Equal(Program.Ok, Program.Run(new[] { "format", "--check", "--content", c.Dir }, new StringWriter(), new StringWriter()));
     }
+
+    [Fact]
+    public void AFileLinkedFromElsewhereIsNotWrittenThrough()
+    {
+        using var c = new ContentFolder();
+        using var outside = new ContentFolder();
+        var real = outside.Scene("elsewhere", "{\"objects\": [\n{\"name\": \"a\"\n}]}");
+        var link = Path.Combine(c.Dir, "scenes", "2.json");
+        File.CreateSymbolicLink(link, real);
+        c.Scene("1", "{\"objects\": [\n{\"name\": \"b\"\n}]}");
+        var errors = new StringWriter();
+        Assert.Equal(Program.Failed, Program.Run(new[] { "format", "--content", c.Dir }, new StringWriter(), errors));
+        Assert.Contains("scenes/2.json: a link to", errors.ToString());
+        Assert.StartsWith("{\"objects\": [\n{", File.ReadAllText(real));
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        // The other file is still laid out, and no temporary file is left beside it.
+        Assert.StartsWith("{\n  \"objects\"", File.ReadAllText(Path.Combine(c.Dir, "scenes", "1.json")));
+        Assert.Empty(Directory.GetFiles(Path.Combine(c.Dir, "scenes"), "*.tmp"));
+    }
 }
