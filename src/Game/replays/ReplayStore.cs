@@ -209,8 +209,10 @@ public sealed class ReplayStore : IInputRouter
             player.Fill(input, frame - startFrame);
             return current!.TapKey;
         }
+        // What a pause changed since the last recorded frame first, then this frame's devices.
+        recorder?.Observe(input, frame - startFrame);
         devices?.Fill(input, frame);
-        recorder?.Fill(input, frame - startFrame);
+        recorder?.Record(input, frame - startFrame);
         return tapKey;
     }
 

@@ -158,4 +158,51 @@ public class RecordPlaybackTests
         }
         Assert.Equal(Run(), Run());
     }
+
+    // Space as the player works it around a pause (frames 10-19 run without the recorder, as a pause does):
+    // what the recording plays back taps exactly where the live game tapped, and holds what it held.
+    [Theory]
+    [InlineData("held into the pause, let go in it", 5, 15, -1, -1)]
+    [InlineData("pressed in the pause, held on after it", 14, 30, 40, 50)]
+    [InlineData("pressed in the pause, let go in it, pressed after", 12, 13, 25, 26)]
+    [InlineData("pressed before, held through, let go after", 5, 30, -1, -1)]
+    public void AKeyWorkedAcrossAPausePlaysBackWithTheSameTaps(string what, int down1, int up1, int down2, int up2)
+    {
+        const int frames = 60;
+        bool Held(int f) => (f >= down1 && f < up1) || (f >= down2 && f < up2);
+        bool Paused(int f) => f >= 10 && f < 20;
+        var events = new List<InputEvent>();
+        var recorder = new InputRecorder(events);
+        var live = new InputState();
+        var liveTaps = new List<int>();
+        var liveHeld = new List<int>();
+        for (int f = 1; f <= frames; f++)
+        {
+            live.BeginFrame();
+            if (!Paused(f)) recorder.Observe(live, f);
+            live.SetKey(Key.Space, Held(f));
+            if (Paused(f)) continue;
+            recorder.Record(live, f);
+            TapKeys.Add(live, Key.None);
+            if (live.FingersDown.Count > 0) liveTaps.Add(f);
+            if (live.GetKey(Key.Space)) liveHeld.Add(f);
+        }
+        var player = new InputScriptPlayer(InputScript.Parse(string.Join("\n", events.Select(e => e.ToString()))));
+        var played = new InputState();
+        var playedTaps = new List<int>();
+        var playedHeld = new List<int>();
+        for (int f = 1; f <= frames; f++)
+        {
+            if (Paused(f)) continue;
+            played.BeginFrame();
+            player.Fill(played, f);
+            TapKeys.Add(played, Key.None);
+            if (played.FingersDown.Count > 0) playedTaps.Add(f);
+            if (played.GetKey(Key.Space)) playedHeld.Add(f);
+        }
+        Assert.True(liveTaps.SequenceEqual(playedTaps), $"{what}: live taps at {string.Join(',', liveTaps)}, played back at {string.Join(',', playedTaps)}");
+        // A key pressed during the pause is left out until it is pressed again; otherwise the holds match.
+        var pressedInPause = Paused(down1) && up1 >= 20 ? Enumerable.Range(20, up1 - 20) : Enumerable.Empty<int>();
+        Assert.Equal(liveHeld.Except(pressedInPause), playedHeld);
+    }
 }
