@@ -9,6 +9,9 @@ public static class LoadCollection
     /// <summary>Collects after the first frame drawn after each scene load, chained after <paramref name="host"/>'s other per-frame work.</summary>
     public static void Install(Engine.Runtime runtime, Desktop.DesktopHost host)
     {
+        // Measured on Linux only. The Windows build under Wine lost the Escape press that followed a scene load
+        // with it (the window test's menu question); until that is understood it collects as before there.
+        if (!OperatingSystem.IsLinux()) return;
         bool loaded = false;
         runtime.Scenes.Loaded += _ => loaded = true;
         var after = host.AfterFrame;
