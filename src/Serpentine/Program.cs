@@ -216,6 +216,7 @@ public static class Program
             bool shown = false;
             host.AfterFrame = _ => { if (!shown) StartTrace.Mark("first-frame"); shown = true; };
         }
+        LoadCollection.Install(runtime, host);
         StartTrace.Mark("window");
         try { code = host.Run(runtime); }
         finally { recording?.Recorder.Dispose(); }

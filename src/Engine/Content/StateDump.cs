@@ -2,11 +2,11 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
-using System.Security.Cryptography;
 using System.Text.Json;
 using Serpentine.Engine.Audio;
 using Serpentine.Engine.Rendering;
 using Serpentine.Engine.Scene;
+using Serpentine.Engine.Storage;
 using Serpentine.Engine.UI;
 
 namespace Serpentine.Engine.Content;
@@ -52,7 +52,7 @@ public static class StateDump
     }
 
     /// <summary>SHA-256 of the dump, lower-case hex.</summary>
-    public static string Hash(byte[] dump) => Convert.ToHexString(SHA256.HashData(dump)).ToLowerInvariant();
+    public static string Hash(byte[] dump) => Sha256.HexLower(dump);
 
     private static void WriteObject(Utf8JsonWriter w, GameObject go)
     {

@@ -1,6 +1,5 @@
 // The settings.json format: a version, the values and a SHA-256 checksum over a canonical form of the values.
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
@@ -109,7 +108,7 @@ public static class SettingsFormat
             // The key's length first, so no key can be crafted to look like two entries.
             sb.Append(k.Length).Append(':').Append(k).Append('=').Append(values[k].ToString(CultureInfo.InvariantCulture)).Append('\n');
         }
-        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(sb.ToString())));
+        return Sha256.HexLower(Encoding.UTF8.GetBytes(sb.ToString()));
     }
 
     private static string[] SortedKeys(IReadOnlyDictionary<string, int> values)

@@ -3,9 +3,9 @@
 #nullable enable
 using System.Globalization;
 using System.Numerics;
-using System.Security.Cryptography;
 using System.Text;
 using Serpentine.Engine.Input;
+using Serpentine.Engine.Storage;
 
 namespace Serpentine.Game.replays;
 
@@ -99,7 +99,7 @@ public sealed class BestRun
         return body + "# sum " + Sum(body) + "\n";
     }
 
-    private static string Sum(string body) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(body))).ToLowerInvariant();
+    private static string Sum(string body) => Sha256.HexLower(Encoding.UTF8.GetBytes(body));
 
     /// <summary>Reads a run; null with the reason when the text is not a run file or is damaged.</summary>
     public static BestRun? TryParse(string text, out string problem)
