@@ -111,10 +111,10 @@ internal sealed unsafe class GpuMeshCache
             uploads++;
             // Same sizes: rewrite in place only the buffers whose contents moved (positions 0, texcoords 1,
             // normals 2, indices 6). A skin that bends each frame keeps its UVs and triangles.
-            if ((changed & Changed.Positions) != 0) Raylib.UpdateMeshBuffer(g.Mesh, 0, g.Mesh.Vertices, gpuVerts * 12, 0);
-            if ((changed & Changed.Uvs) != 0) Raylib.UpdateMeshBuffer(g.Mesh, 1, g.Mesh.TexCoords, gpuVerts * 8, 0);
-            if ((changed & Changed.Normals) != 0) Raylib.UpdateMeshBuffer(g.Mesh, 2, g.Mesh.Normals, gpuVerts * 12, 0);
-            if ((changed & Changed.Indices) != 0) Raylib.UpdateMeshBuffer(g.Mesh, 6, g.Mesh.Indices, gpuIndices * 2, 0);
+            if ((changed & Changed.Positions) != 0) DrawCapture.UpdateMeshBuffer(g.Mesh, 0, g.Mesh.Vertices, gpuVerts * 12);
+            if ((changed & Changed.Uvs) != 0) DrawCapture.UpdateMeshBuffer(g.Mesh, 1, g.Mesh.TexCoords, gpuVerts * 8);
+            if ((changed & Changed.Normals) != 0) DrawCapture.UpdateMeshBuffer(g.Mesh, 2, g.Mesh.Normals, gpuVerts * 12);
+            if ((changed & Changed.Indices) != 0) DrawCapture.UpdateMeshBuffer(g.Mesh, 6, g.Mesh.Indices, gpuIndices * 2);
             Rewrites++;
         }
     }
@@ -200,7 +200,7 @@ internal sealed unsafe class GpuMeshCache
     private static void Free(GpuMesh g)
     {
         // Unloading frees the CPU arrays too.
-        if (g.Mesh.VaoId != 0 || g.Mesh.Vertices != null) Raylib.UnloadMesh(g.Mesh);
+        if (g.Mesh.VaoId != 0 || g.Mesh.Vertices != null) { DrawCapture.Current?.Forget(g.Mesh); Raylib.UnloadMesh(g.Mesh); }
         g.Mesh = default;
     }
 

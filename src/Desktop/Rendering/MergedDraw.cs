@@ -38,7 +38,7 @@ internal sealed unsafe class MergedDraw
         var s = slots[used];
         if (s.VertexCapacity < vertices || s.IndexCapacity < indices)
         {
-            if (s.Mesh.VaoId != 0) Raylib.UnloadMesh(s.Mesh);
+            if (s.Mesh.VaoId != 0) { DrawCapture.Current?.Forget(s.Mesh); Raylib.UnloadMesh(s.Mesh); }
             int vc = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(vertices, 256));
             int ic = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(indices, 768));
             s.Mesh = new Mesh(vc, ic / 3);
@@ -87,14 +87,15 @@ internal sealed unsafe class MergedDraw
     {
         var s = slots[used++];
         if (s.Indices == 0) return 0;
-        Raylib.UpdateMeshBuffer(s.Mesh, 0, s.Mesh.Vertices, s.Vertices * 12, 0);
-        Raylib.UpdateMeshBuffer(s.Mesh, 1, s.Mesh.TexCoords, s.Vertices * 8, 0);
-        Raylib.UpdateMeshBuffer(s.Mesh, 2, s.Mesh.Normals, s.Vertices * 12, 0);
-        Raylib.UpdateMeshBuffer(s.Mesh, 6, s.Mesh.Indices, s.Indices * 2, 0);
+        DrawCapture.UpdateMeshBuffer(s.Mesh, 0, s.Mesh.Vertices, s.Vertices * 12);
+        DrawCapture.UpdateMeshBuffer(s.Mesh, 1, s.Mesh.TexCoords, s.Vertices * 8);
+        DrawCapture.UpdateMeshBuffer(s.Mesh, 2, s.Mesh.Normals, s.Vertices * 12);
+        DrawCapture.UpdateMeshBuffer(s.Mesh, 6, s.Mesh.Indices, s.Indices * 2);
         var mesh = s.Mesh;
         mesh.TriangleCount = s.Indices / 3;
         mesh.VertexCount = s.Vertices;
         Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        DrawCapture.Current?.Draw(mesh, material, Matrix4x4.Identity);
         return mesh.TriangleCount;
     }
 

@@ -158,6 +158,7 @@ public sealed unsafe partial class SceneRenderer
         {
             ref var it = ref items[opaqueOrder[k]];
             Raylib.DrawMesh(it.Mesh.Mesh, it.Mat.Material, it.Model);
+            DrawCapture.Current?.Draw(it.Mesh.Mesh, it.Mat.Material, it.Model);
             stats.DrawCalls++;
             stats.Triangles += it.Mesh.Mesh.TriangleCount;
         }
