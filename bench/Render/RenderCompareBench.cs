@@ -2,8 +2,8 @@
 // its author run with the draws captured (untimed), then --runs N times (3 by default) by the engine and by the
 // plain loop replaying the capture, taking turns. Both count the same frames (the run's, after the warm-up); per
 // level the medians of the runs' median frame times and CPU time per frame (every thread of the process), and
-// the engine's over the plain loop's. The engine's frame also simulates the game and draws the user interface
-// over the picture, which the plain loop leaves out.
+// the engine's over the plain loop's. The plain loop draws the 3D picture only: the engine is timed with its user
+// interface left out for the ratios ("3D"), and as the game draws it (with the interface) beside them.
 using System.Diagnostics;
 using Serpentine.Desktop;
 using Serpentine.Desktop.Rendering;
@@ -34,7 +34,7 @@ public static class RenderCompareBench
 
         output.WriteLine($"engine against a plain loop of the same draws, {settings.Width}x{settings.Height}, vsync off, levels played by their author runs; first {RenderLevelsBench.Warmup} frames left out; {settings.Runs} run(s) each, taking turns");
         output.WriteLine("  before: " + RenderLevelsBench.MachineLine());
-        output.WriteLine("  level    frames   engine ms  engine cpu   plain ms  plain cpu   ms ratio  cpu ratio   draws  triangles  writes  captured MB");
+        output.WriteLine("  level    frames   game ms    cpu      3D ms    cpu   plain ms    cpu   3D/plain: ms    cpu  game/plain cpu   draws  triangles  writes (engine)  captured MB");
         foreach (var (name, replay) in scenes)
         {
             var capture = new DrawCapture();
@@ -50,20 +50,24 @@ public static class RenderCompareBench
                 using (var replay0 = new PlainReplay(capture, settings.Width, settings.Height))
                     replay0.Play(0, ShotAt, null, Path.Combine(shots, $"{name}-plain-{RenderLevelsBench.Warmup + ShotAt}.png"));
 
+            var whole = new List<RenderLevelsBench.Result>();
             var engine = new List<RenderLevelsBench.Result>();
             var plain = new List<Plain>();
             for (int run = 0; run < settings.Runs; run++)
             {
-                engine.Add(RenderLevelsBench.Measure(name, replay, contentDir, registry, settings.Width, settings.Height));
+                whole.Add(RenderLevelsBench.Measure(name, replay, contentDir, registry, settings.Width, settings.Height));
+                engine.Add(RenderLevelsBench.Measure(name, replay, contentDir, registry, settings.Width, settings.Height, ui: false));
                 plain.Add(Replay(capture, settings.Width, settings.Height));
             }
-            var e = RenderLevelsBench.MedianRun(engine);
-            double eCpu = Median(engine.Select(r => r.CpuMs)), pMs = Median(plain.Select(p => p.MedianMs)), pCpu = Median(plain.Select(p => p.CpuMs));
+            double wMs = Median(whole.Select(r => r.MedianMs)), wCpu = Median(whole.Select(r => r.CpuMs));
+            double eMs = Median(engine.Select(r => r.MedianMs)), eCpu = Median(engine.Select(r => r.CpuMs));
+            double pMs = Median(plain.Select(p => p.MedianMs)), pCpu = Median(plain.Select(p => p.CpuMs));
             int writes = capture.MeshWrites.Count + capture.TextureWrites.Count;
-            output.WriteLine($"  {name,-7} {capture.Frames,7} {e.MedianMs,10:0.00} {eCpu,11:0.0} {pMs,10:0.00} {pCpu,10:0.0} {e.MedianMs / pMs,10:0.00} {eCpu / pCpu,10:0.00} {capture.Draws.Count / (double)capture.Frames,7:0.0} {captured.Triangles,10:0} {writes / (double)capture.Frames,7:0.00} {capture.BytesKept / 1e6,12:0}");
+            output.WriteLine($"  {name,-7} {capture.Frames,7} {wMs,10:0.00} {wCpu,6:0.0} {eMs,10:0.00} {eCpu,6:0.0} {pMs,10:0.00} {pCpu,6:0.0} {eMs / pMs,10:0.00} {eCpu / pCpu,6:0.00} {wCpu / pCpu,10:0.00} {capture.Draws.Count / (double)capture.Frames,7:0.0} {captured.Triangles,10:0} {writes / (double)capture.Frames,7:0.00} {"(" + (capture.WritesMade / (double)capture.Frames).ToString("0.00") + ")",8} {capture.BytesKept / 1e6,12:0}");
         }
         output.WriteLine("  after:  " + RenderLevelsBench.MachineLine());
-        output.WriteLine("  (ratio: engine over plain, aim <= 1.05; writes: buffer and texture uploads per frame the plain loop makes)");
+        output.WriteLine("  (game: the engine as the game draws, with its interface; 3D: the engine without the interface, the same calls as the plain loop; aim 3D/plain <= 1.05;");
+        output.WriteLine("   writes: buffer and texture uploads per frame the plain loop makes, the engine's in brackets)");
         return 0;
     }
 

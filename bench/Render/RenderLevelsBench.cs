@@ -160,14 +160,14 @@ public static class RenderLevelsBench
     }
 
     /// <summary>One run of a scene in the window; <paramref name="afterFrame"/> is told each frame the host has drawn.</summary>
-    internal static Result Measure(string name, string? replay, string contentDir, ComponentRegistry registry, int width, int height, Action<int>? afterFrame = null, string? shot = null, int shotFrame = 0)
+    internal static Result Measure(string name, string? replay, string contentDir, ComponentRegistry registry, int width, int height, Action<int>? afterFrame = null, string? shot = null, int shotFrame = 0, bool ui = true)
     {
         var rt = new Runtime(seed: 1);
         rt.Audio.Muted = true;
         rt.ScreenSize = new System.Numerics.Vector2(width, height);
         GameSetup.RegisterAssets(rt.Assets);
         rt.Scenes.Source = new ContentSceneSource(contentDir, registry);
-        var options = new DesktopOptions { Width = width, Height = height, VSync = false, FixedDt = true, Mute = true, ScreenshotPath = shot, ScreenshotFrames = shot != null ? new[] { shotFrame } : Array.Empty<int>() };
+        var options = new DesktopOptions { Width = width, Height = height, VSync = false, FixedDt = true, Mute = true, DrawInterface = ui, ScreenshotPath = shot, ScreenshotFrames = shot != null ? new[] { shotFrame } : Array.Empty<int>() };
         if (replay == null)
         {
             if (Array.IndexOf(Screens, name) < 0) rt.Scenes.Replace(new Scene(rt, "empty"));
@@ -195,9 +195,16 @@ public static class RenderLevelsBench
         host.AfterFrame = f =>
         {
             // Only frames of the scene itself count: a won level moves on to the next scene.
-            if (!ReferenceEquals(rt.Scene, level) ) { rt.App.Quit(); return; }
+            // The CPU time stops at the last frame counted: closing the window is no frame's work.
+            if (!ReferenceEquals(rt.Scene, level))
+            {
+                if (cpu1 == default) { process.Refresh(); cpu1 = process.TotalProcessorTime; }
+                rt.App.Quit();
+                return;
+            }
             afterFrame?.Invoke(f);
             if (f == Warmup) { process.Refresh(); cpu0 = process.TotalProcessorTime; }
+            if (f == options.FrameLimit) { process.Refresh(); cpu1 = process.TotalProcessorTime; }
             if (f > Warmup)
             {
                 times.Add(sw.Elapsed.TotalMilliseconds);
@@ -210,8 +217,7 @@ public static class RenderLevelsBench
             sw.Restart();
         };
         host.Run(rt);
-        process.Refresh();
-        cpu1 = process.TotalProcessorTime;
+        if (cpu1 == default) { process.Refresh(); cpu1 = process.TotalProcessorTime; }
         if (times.Count == 0) throw new InvalidOperationException($"scene \"{name}\" ended within its warm-up");
         times.Sort();
         int n = times.Count;

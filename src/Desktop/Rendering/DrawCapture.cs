@@ -197,8 +197,12 @@ internal sealed unsafe class DrawCapture
         Current?.MeshWrite(mesh, buffer, data, bytes);
     }
 
+    /// <summary>Buffer and texture writes the renderer made, those left out as unchanged too.</summary>
+    public int WritesMade { get; private set; }
+
     private void MeshWrite(in Mesh mesh, int buffer, void* data, int bytes)
     {
+        WritesMade++;
         // A mesh no draw has used yet is copied whole at its first draw.
         if (!meshOf.TryGetValue(mesh.VaoId, out int m)) return;
         var span = new ReadOnlySpan<byte>(data, bytes);
@@ -235,6 +239,7 @@ internal sealed unsafe class DrawCapture
 
     internal void TextureWrite(uint id, ReadOnlySpan<byte> pixels)
     {
+        WritesMade++;
         bool fromScreen = screenReadPending;
         screenReadPending = false;
         if (!textureOf.TryGetValue(id, out int t)) return;

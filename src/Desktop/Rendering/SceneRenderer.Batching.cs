@@ -128,7 +128,7 @@ public sealed unsafe partial class SceneRenderer
         stats.Triangles += merger.Draw(first.Mat.Material);
         stats.DrawCalls++;
         stats.MergedDraws++;
-        stats.MeshUploads++;
+        if (merger.Wrote) stats.MeshUploads++;
     }
 
     private void DrawBatch(int i, int j)

@@ -83,7 +83,7 @@ public sealed unsafe partial class SceneRenderer
         lastMaterial = null;
         lastShaderId = 0;
         materials.BeginPass();
-        merger.BeginPass();
+        merger.BeginPass(frame);
 
         farClip = MathF.Max(cam.farClipPlane, 1f);
         Collect(scene, cam.cullingMask, frustum, eye);

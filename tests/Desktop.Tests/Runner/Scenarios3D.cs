@@ -26,6 +26,8 @@ public sealed class Scenarios3D : IScenarioSet
         table["handoff"] = Handoff;
         table["merge"] = rt => Merge(rt, true);
         table["merge-off"] = rt => Merge(rt, false);
+        table["merge-moving"] = rt => MergeMoving(rt, true);
+        table["merge-moving-off"] = rt => MergeMoving(rt, false);
     }
 
     // ---- helpers ----
@@ -304,6 +306,18 @@ public sealed class Scenarios3D : IScenarioSet
                 go.Transform.EulerAngles = new Vector3(25f + 10f * i, 35f * row, 15f);
                 go.Transform.LocalScale = new Vector3(i >= 2 ? -1.2f : 1.2f, 0.7f + 0.3f * i, 1f);
             }
+        return s;
+    }
+
+    /// <summary>The merge scene with pieces that move, leave and come back: one moves at frame 4, one is hidden at frame 6 and shown again at frame 8, and all stand still after.</summary>
+    private static Scene MergeMoving(Runtime rt, bool merge)
+    {
+        var s = Merge(rt, merge);
+        var pieces = s.Objects.Where(o => o.Name == "shape").ToList();
+        s.CreateObject("mover").AddComponent<AtFrame>(a => { a.frame = 4; a.action = () => pieces[1].Transform.Position += new Vector3(0.8f, 0.5f, 0); });
+        s.CreateObject("hider").AddComponent<AtFrame>(a => { a.frame = 6; a.action = () => pieces[4].SetActive(false); });
+        s.CreateObject("shower").AddComponent<AtFrame>(a => { a.frame = 8; a.action = () => pieces[4].SetActive(true); });
+        s.CreateObject("leaver").AddComponent<AtFrame>(a => { a.frame = 8; a.action = () => pieces[9].SetActive(false); });
         return s;
     }
 
