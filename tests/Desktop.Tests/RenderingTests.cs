@@ -172,8 +172,8 @@ public sealed class RenderingTests : IClassFixture<WindowSession>
     {
         // One piece moves at frame 4, one is hidden at 6 and shown at 8 as another leaves; frames 9 and 10 stand still.
         var (on, off) = MergedAndNot("merge-moving", 10);
-        Assert.Contains("merged 6 triangles", on.Output);
-        Assert.Contains("uploads 0", on.Output);
+        // Eleven objects at the end: the one left alone in its material is drawn by itself; nothing is written.
+        Assert.Contains("draws 6 instanced 0 handoffs 1 merged 5 triangles 3612 uploads 0", on.Output);
         AssertAlike(on.Image!, off.Image!);
     }
 
@@ -223,7 +223,7 @@ public sealed class RenderingTests : IClassFixture<WindowSession>
         var cap = System.Text.RegularExpressions.Regex.Match(r.Output, @"capture frames (\d+) draws (\d+) instanced \d+ triangles (\d+)");
         Assert.True(stats.Success && cap.Success, r.Output);
         // Frames 3 to 6 recorded; the last one holds what the renderer counted for it.
-        Assert.Equal("3", cap.Groups[1].Value);
+        Assert.Equal("4", cap.Groups[1].Value);
         Assert.Equal(stats.Groups[1].Value, cap.Groups[2].Value);
         Assert.Equal(stats.Groups[2].Value, cap.Groups[3].Value);
         Assert.NotEqual("0", cap.Groups[2].Value);

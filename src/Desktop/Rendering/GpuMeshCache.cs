@@ -9,6 +9,8 @@ internal sealed unsafe class GpuMesh
 {
     public Mesh Mesh;
     public int Version = int.MinValue;
+    /// <summary>Moves when the texture coordinates, the indices or the buffers' sizes change (a mesh that only bends keeps it).</summary>
+    public int Layout;
     public int Id;
     public int LastUsed;
     /// <summary>Local box from the vertices last uploaded (culling never trusts stale bounds).</summary>
@@ -104,7 +106,7 @@ internal sealed unsafe class GpuMeshCache
         }
         var changed = Fill(src, g, expand, fits);
         g.Drawable = true;
-        if (!fits) { Raylib.UploadMesh(ref g.Mesh, true); uploads++; }
+        if (!fits) { Raylib.UploadMesh(ref g.Mesh, true); uploads++; g.Layout++; }
         // A mesh handed the same contents again (a body piece re-publishing its vertices) writes nothing.
         else if (changed != Changed.None)
         {
@@ -115,6 +117,7 @@ internal sealed unsafe class GpuMeshCache
             if ((changed & Changed.Uvs) != 0) DrawCapture.UpdateMeshBuffer(g.Mesh, 1, g.Mesh.TexCoords, gpuVerts * 8);
             if ((changed & Changed.Normals) != 0) DrawCapture.UpdateMeshBuffer(g.Mesh, 2, g.Mesh.Normals, gpuVerts * 12);
             if ((changed & Changed.Indices) != 0) DrawCapture.UpdateMeshBuffer(g.Mesh, 6, g.Mesh.Indices, gpuIndices * 2);
+            if ((changed & (Changed.Uvs | Changed.Indices)) != 0) g.Layout++;
             Rewrites++;
         }
     }

@@ -41,9 +41,29 @@ internal sealed unsafe class GpuShader
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
     }
 
-    public void Set(int loc, Vector2 v) { if (loc >= 0) { Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2); DrawCapture.Current?.Uniform(this, loc, new Vector4(v, 0, 0), 2); } }
-    public void Set(int loc, Vector3 v) { if (loc >= 0) { Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); DrawCapture.Current?.Uniform(this, loc, new Vector4(v, 0), 3); } }
-    public void Set(int loc, Vector4 v) { if (loc >= 0) { Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); DrawCapture.Current?.Uniform(this, loc, v, 4); } }
+    public void Set(int loc, Vector2 v) { if (Changes(loc, new Vector4(v, 0, 0))) { Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2); DrawCapture.Current?.Uniform(this, loc, new Vector4(v, 0, 0), 2); } }
+    public void Set(int loc, Vector3 v) { if (Changes(loc, new Vector4(v, 0))) { Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); DrawCapture.Current?.Uniform(this, loc, new Vector4(v, 0), 3); } }
+    public void Set(int loc, Vector4 v) { if (Changes(loc, v)) { Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); DrawCapture.Current?.Uniform(this, loc, v, 4); } }
+
+    // The values last given to the program's uniforms, by location (a program keeps them): setting a uniform
+    // to the value it holds makes the driver check the program's state again at the next draw for nothing.
+    private readonly int[] setLocations = new int[8];
+    private readonly Vector4[] setValues = new Vector4[8];
+    private int setCount;
+
+    private bool Changes(int loc, Vector4 v)
+    {
+        if (loc < 0) return false;
+        for (int i = 0; i < setCount; i++)
+        {
+            if (setLocations[i] != loc) continue;
+            if (setValues[i] == v) return false;
+            setValues[i] = v;
+            return true;
+        }
+        if (setCount < setLocations.Length) { setLocations[setCount] = loc; setValues[setCount++] = v; }
+        return true;
+    }
 
     /// <summary>The name of the uniform at one of the locations this program keeps, or null.</summary>
     public string? NameOf(int loc) =>

@@ -24,11 +24,12 @@ internal sealed unsafe class MergedDraw
         public Mesh Mesh;
         public int VertexCapacity, IndexCapacity;
         public int Vertices, Indices;
-        // The pieces the kept mesh holds, in order. While a frame adds the same meshes (at the same versions) in
-        // the same order, the texture coordinates and indices stay as they are, and a piece whose matrix is the
-        // same too is left where it is: a level's still pieces are carried and written once.
+        // The pieces the kept mesh holds, in order. While a frame adds the same meshes (with the same layouts) in
+        // the same order, the texture coordinates and indices stay as they are, and a piece whose mesh version and
+        // matrix are the same too is left where it is: a level's still pieces are carried and written once, a
+        // bending one has only its positions and normals carried again.
         public GpuMesh?[] Pieces = new GpuMesh?[16];
-        public int[] Versions = new int[16];
+        public int[] Versions = new int[16], Layouts = new int[16];
         public Matrix4x4[] Worlds = new Matrix4x4[16];
         public int Added, Kept;
         public bool Moved, Relaid;
@@ -81,8 +82,8 @@ internal sealed unsafe class MergedDraw
         var s = slots[used];
         int vc = gm.VertexCount, ic = gm.IndexCount, first = s.Vertices;
         int k = s.Added++;
-        bool laidAlike = !s.Relaid && k < s.Kept && ReferenceEquals(s.Pieces[k], gm) && s.Versions[k] == gm.Version;
-        if (laidAlike && s.Worlds[k] == world)
+        bool laidAlike = !s.Relaid && k < s.Kept && ReferenceEquals(s.Pieces[k], gm) && s.Layouts[k] == gm.Layout;
+        if (laidAlike && s.Versions[k] == gm.Version && s.Worlds[k] == world)
         {
             s.Vertices += vc;
             s.Indices += ic;
@@ -94,10 +95,12 @@ internal sealed unsafe class MergedDraw
         {
             Array.Resize(ref s.Pieces, k * 2);
             Array.Resize(ref s.Versions, k * 2);
+            Array.Resize(ref s.Layouts, k * 2);
             Array.Resize(ref s.Worlds, k * 2);
         }
         s.Pieces[k] = gm;
         s.Versions[k] = gm.Version;
+        s.Layouts[k] = gm.Layout;
         s.Worlds[k] = world;
         var src = gm.Mesh;
         if (!Matrix4x4.Invert(world, out var inverse)) inverse = world;
