@@ -36,7 +36,7 @@ internal sealed unsafe class MergedDraw
     }
 
     /// <summary>Whether a mesh may join a merged draw.</summary>
-    public static bool Fits(GpuMesh gm) => !gm.Expanded && gm.Mesh.Indices != null && gm.VertexCount <= MaxMeshVertices;
+    public static bool Fits(GpuMesh gm) => !gm.Expanded && gm.IndexCount > 0 && gm.VertexCount <= MaxMeshVertices;
 
     /// <summary>Whether the last <see cref="Draw"/> wrote its mesh (false when it held the same pieces as before).</summary>
     public bool Wrote { get; private set; }
@@ -102,7 +102,8 @@ internal sealed unsafe class MergedDraw
         s.Versions[k] = gm.Version;
         s.Layouts[k] = gm.Layout;
         s.Worlds[k] = world;
-        var src = gm.Mesh;
+        // The mesh's CPU side: a piece drawn only merged is never written to the GPU.
+        var src = gm.Gpu;
         if (!Matrix4x4.Invert(world, out var inverse)) inverse = world;
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var pos = (Vector3*)src.Vertices;
