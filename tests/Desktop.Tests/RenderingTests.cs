@@ -170,10 +170,13 @@ public sealed class RenderingTests : IClassFixture<WindowSession>
     [WindowFact]
     public void Merged_pieces_that_move_leave_and_come_back_are_drawn_where_they_are_and_still_ones_are_written_once()
     {
-        // One piece moves at frame 4, one is hidden at 6 and shown at 8 as another leaves; frames 9 and 10 stand still.
+        // One piece moves at frame 4, one is hidden at 6 and shown at 8 as another leaves; one bends every frame.
         var (on, off) = MergedAndNot("merge-moving", 10);
-        // Eleven objects at the end: the one left alone in its material is drawn by itself; nothing is written.
-        Assert.Contains("draws 6 instanced 0 handoffs 1 merged 5 triangles 3612 uploads 0", on.Output);
+        // Eleven objects at the end: the one left alone in its material is drawn by itself. The bending piece's
+        // merged draw is the one thing written; its own mesh is carried on the CPU, never uploaded, while drawn
+        // by itself it is uploaded (the one write without merging).
+        Assert.Contains("draws 6 instanced 0 handoffs 1 merged 5 triangles 3612 uploads 1", on.Output);
+        Assert.Contains("uploads 1", off.Output);
         AssertAlike(on.Image!, off.Image!);
     }
 

@@ -309,7 +309,10 @@ public sealed class Scenarios3D : IScenarioSet
         return s;
     }
 
-    /// <summary>The merge scene with pieces that move, leave and come back: one moves at frame 4, one is hidden at frame 6 and shown again at frame 8, and all stand still after.</summary>
+    /// <summary>
+    /// The merge scene with pieces that move, leave and come back: one moves at frame 4, one is hidden at frame 6
+    /// and shown again at frame 8 as another leaves, and one bends its own mesh every frame; the rest stand still.
+    /// </summary>
     private static Scene MergeMoving(Runtime rt, bool merge)
     {
         var s = Merge(rt, merge);
@@ -318,6 +321,7 @@ public sealed class Scenarios3D : IScenarioSet
         s.CreateObject("hider").AddComponent<AtFrame>(a => { a.frame = 6; a.action = () => pieces[4].SetActive(false); });
         s.CreateObject("shower").AddComponent<AtFrame>(a => { a.frame = 8; a.action = () => pieces[4].SetActive(true); });
         s.CreateObject("leaver").AddComponent<AtFrame>(a => { a.frame = 8; a.action = () => pieces[9].SetActive(false); });
+        pieces[6].AddComponent<Bender>();
         return s;
     }
 
@@ -334,6 +338,22 @@ public sealed class Scenarios3D : IScenarioSet
             go.AddComponent<Drift>();
         }
         return s;
+    }
+}
+
+/// <summary>Bends its object's own copy of its mesh every frame (a wave along it, as the snake's connectors bend).</summary>
+public sealed class Bender : Component
+{
+    private Vector3[]? rest;
+
+    public override void Update()
+    {
+        var mesh = GetComponent<MeshFilter>()!.Mesh!;
+        rest ??= (Vector3[])mesh.Vertices.Clone();
+        var v = mesh.Vertices;
+        for (int i = 0; i < v.Length; i++) v[i] = rest[i] * (1f + 0.2f * MathF.Sin(Clock.FrameCount * 0.7f + rest[i].Y * 3f));
+        mesh.MarkChanged();
+        mesh.RecalculateBounds();
     }
 }
 
