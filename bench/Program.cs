@@ -17,6 +17,8 @@ public static class Program
         }
         // Launches of the published program (out/Serpentine unless --program PATH): the first frame's median.
         if (what is "first-frame") return FirstFrameBench.Run(Console.Out, args.Skip(1).ToArray());
+        // Each level's draws captured, then the engine against a plain loop drawing the same (needs a display).
+        if (what is "render-compare") return RenderCompareBench.Run(Console.Out, args.Skip(1).ToList());
         // Every shipped level played by its author run in the window (needs a display too).
         if (what is "render-levels" or "all") return RenderLevelsBench.Run(Console.Out, args.Skip(1).ToList());
         return 0;

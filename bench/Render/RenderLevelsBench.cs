@@ -16,7 +16,7 @@ namespace Serpentine.Bench;
 public static class RenderLevelsBench
 {
     // Frames left out at the start: shader and texture uploads, the JIT's first passes.
-    private const int Warmup = 60;
+    internal const int Warmup = 60;
     // The empty window runs this many frames after its warm-up.
     private const int EmptyFrames = 600;
     // The menus measured beside the levels (each for as long as the empty window).
@@ -24,7 +24,7 @@ public static class RenderLevelsBench
     // A level plays on this many frames after its run's last event.
     private const int AfterRun = 300;
 
-    private struct Result
+    internal struct Result
     {
         public string Name;
         public int Frames;
@@ -35,24 +35,28 @@ public static class RenderLevelsBench
     public sealed class Settings
     {
         public int Width = 1280, Height = 720, Runs = 3;
+        public string? Shots;
         public readonly List<string> Only = new();
 
-        public static Settings? Parse(IReadOnlyList<string> args, TextWriter output)
+        public static Settings? Parse(IReadOnlyList<string> args, TextWriter output, string command = "render-levels")
         {
             var s = new Settings();
             for (int i = 0; i < args.Count; i++)
             {
                 var a = args[i];
-                if (a is "--size" or "--runs" && i + 1 == args.Count) { output.WriteLine($"render-levels: {a} needs a value"); return null; }
+                // render-compare saves a frame of each level as the engine and the plain loop drew it, to compare them.
+                bool shots = a == "--shots" && command == "render-compare";
+                if ((a is "--size" or "--runs" || shots) && i + 1 == args.Count) { output.WriteLine($"{command}: {a} needs a value"); return null; }
+                if (shots) { s.Shots = args[++i]; continue; }
                 if (a == "--size")
                 {
-                    if (!Serpentine.Desktop.DesktopOptions.TryParseSize(args[++i], out s.Width, out s.Height)) { output.WriteLine($"render-levels: --size takes WIDTHxHEIGHT, not \"{args[i]}\""); return null; }
+                    if (!Serpentine.Desktop.DesktopOptions.TryParseSize(args[++i], out s.Width, out s.Height)) { output.WriteLine($"{command}: --size takes WIDTHxHEIGHT, not \"{args[i]}\""); return null; }
                 }
                 else if (a == "--runs")
                 {
-                    if (!int.TryParse(args[++i], out s.Runs) || s.Runs is < 1 or > 50) { output.WriteLine($"render-levels: --runs takes 1 to 50, not \"{args[i]}\""); return null; }
+                    if (!int.TryParse(args[++i], out s.Runs) || s.Runs is < 1 or > 50) { output.WriteLine($"{command}: --runs takes 1 to 50, not \"{args[i]}\""); return null; }
                 }
-                else if (a.StartsWith("--")) { output.WriteLine($"render-levels: unknown switch {a} (--size WxH, --runs N)"); return null; }
+                else if (a.StartsWith("--")) { output.WriteLine($"{command}: unknown switch {a} (--size WxH, --runs N{(command == "render-compare" ? ", --shots DIR" : "")})"); return null; }
                 else s.Only.Add(a);
             }
             return s;
@@ -72,38 +76,13 @@ public static class RenderLevelsBench
     /// <summary>Prints the table (only the scenes named, when any are); 0, 1 for a bad command line, or 3 without a display.</summary>
     public static int Run(TextWriter output, IReadOnlyList<string> args)
     {
-        var settings = Settings.Parse(args, output);
-        if (settings == null) return 1;
-        var only = settings.Only;
-        if (!DisplayCheck.Available(out var why))
-        {
-            output.WriteLine($"render-levels bench skipped: {why}");
-            return DesktopHost.NoDisplayExitCode;
-        }
-        var contentDir = GameSetup.FindContentDir(null, out var error);
-        if (contentDir == null) { output.WriteLine($"render-levels: {error}"); return 1; }
+        int code = Prepare("render-levels", args, output, out var settings, out var contentDir);
+        if (code != 0) return code;
+        var only = settings!.Only;
         var registry = GameSetup.CreateRegistry();
 
         var scenes = new List<(string name, string? replay)> { ("empty window", null) };
-        // The screens around the levels, left alone for as long as the empty window runs.
-        foreach (var screen in Screens)
-            if (File.Exists(Path.Combine(contentDir, "scenes", screen + ".json")) && (only.Count == 0 || only.Contains(screen)))
-                scenes.Add((screen, null));
-        var replays = Directory.GetFiles(Path.Combine(contentDir, "replays"), "*.txt");
-        // Levels by number (2 before 10), then any other named scene.
-        Array.Sort(replays, (a, b) =>
-        {
-            string x = Path.GetFileNameWithoutExtension(a), y = Path.GetFileNameWithoutExtension(b);
-            bool nx = int.TryParse(x, out int ix), ny = int.TryParse(y, out int iy);
-            return nx && ny ? ix.CompareTo(iy) : nx != ny ? (nx ? -1 : 1) : string.CompareOrdinal(x, y);
-        });
-        foreach (var replay in replays)
-        {
-            var name = Path.GetFileNameWithoutExtension(replay);
-            if (!File.Exists(Path.Combine(contentDir, "scenes", name + ".json"))) continue;
-            if (only.Count > 0 && !only.Contains(name)) continue;
-            scenes.Add((name, replay));
-        }
+        scenes.AddRange(Scenes(contentDir, only, screens: true));
 
         output.WriteLine($"rendered scenes, {settings.Width}x{settings.Height}, vsync off, fixed 1/60 s step, played by their author runs; first {Warmup} frames left out; {settings.Runs} run(s) each, taking turns");
         output.WriteLine("  before: " + MachineLine());
@@ -129,21 +108,66 @@ public static class RenderLevelsBench
         return 0;
     }
 
+    /// <summary>The command line, a display and the content folder: 0, or the exit code with its line printed (1 for a bad command line, 3 without a display).</summary>
+    internal static int Prepare(string command, IReadOnlyList<string> args, TextWriter output, out Settings? settings, out string contentDir)
+    {
+        contentDir = "";
+        settings = Settings.Parse(args, output, command);
+        if (settings == null) return 1;
+        if (!DisplayCheck.Available(out var why))
+        {
+            output.WriteLine($"{command} bench skipped: {why}");
+            return DesktopHost.NoDisplayExitCode;
+        }
+        var found = GameSetup.FindContentDir(null, out var error);
+        if (found == null) { output.WriteLine($"{command}: {error}"); return 1; }
+        contentDir = found;
+        return 0;
+    }
+
+    /// <summary>The screens around the levels (when asked for), then every level with an author run, by number; only those named when any are.</summary>
+    internal static List<(string name, string? replay)> Scenes(string contentDir, IReadOnlyList<string> only, bool screens)
+    {
+        var scenes = new List<(string name, string? replay)>();
+        // The screens around the levels, left alone for as long as the empty window runs.
+        if (screens)
+            foreach (var screen in Screens)
+                if (File.Exists(Path.Combine(contentDir, "scenes", screen + ".json")) && (only.Count == 0 || only.Contains(screen)))
+                    scenes.Add((screen, null));
+        var replays = Directory.GetFiles(Path.Combine(contentDir, "replays"), "*.txt");
+        // Levels by number (2 before 10), then any other named scene.
+        Array.Sort(replays, (a, b) =>
+        {
+            string x = Path.GetFileNameWithoutExtension(a), y = Path.GetFileNameWithoutExtension(b);
+            bool nx = int.TryParse(x, out int ix), ny = int.TryParse(y, out int iy);
+            return nx && ny ? ix.CompareTo(iy) : nx != ny ? (nx ? -1 : 1) : string.CompareOrdinal(x, y);
+        });
+        foreach (var replay in replays)
+        {
+            var name = Path.GetFileNameWithoutExtension(replay);
+            if (!File.Exists(Path.Combine(contentDir, "scenes", name + ".json"))) continue;
+            if (only.Count > 0 && !only.Contains(name)) continue;
+            scenes.Add((name, replay));
+        }
+        return scenes;
+    }
+
     // The run whose median is the median of the runs' (its other figures come along with it).
-    private static Result MedianRun(List<Result> runs)
+    internal static Result MedianRun(List<Result> runs)
     {
         var sorted = runs.OrderBy(r => r.MedianMs).ToList();
         return sorted[sorted.Count / 2];
     }
 
-    private static Result Measure(string name, string? replay, string contentDir, ComponentRegistry registry, int width, int height)
+    /// <summary>One run of a scene in the window; <paramref name="afterFrame"/> is told each frame the host has drawn.</summary>
+    internal static Result Measure(string name, string? replay, string contentDir, ComponentRegistry registry, int width, int height, Action<int>? afterFrame = null, string? shot = null, int shotFrame = 0, bool ui = true)
     {
         var rt = new Runtime(seed: 1);
         rt.Audio.Muted = true;
         rt.ScreenSize = new System.Numerics.Vector2(width, height);
         GameSetup.RegisterAssets(rt.Assets);
         rt.Scenes.Source = new ContentSceneSource(contentDir, registry);
-        var options = new DesktopOptions { Width = width, Height = height, VSync = false, FixedDt = true, Mute = true };
+        var options = new DesktopOptions { Width = width, Height = height, VSync = false, FixedDt = true, Mute = true, DrawInterface = ui, ScreenshotPath = shot, ScreenshotFrames = shot != null ? new[] { shotFrame } : Array.Empty<int>() };
         if (replay == null)
         {
             if (Array.IndexOf(Screens, name) < 0) rt.Scenes.Replace(new Scene(rt, "empty"));
@@ -171,8 +195,16 @@ public static class RenderLevelsBench
         host.AfterFrame = f =>
         {
             // Only frames of the scene itself count: a won level moves on to the next scene.
-            if (!ReferenceEquals(rt.Scene, level) ) { rt.App.Quit(); return; }
+            // The CPU time stops at the last frame counted: closing the window is no frame's work.
+            if (!ReferenceEquals(rt.Scene, level))
+            {
+                if (cpu1 == default) { process.Refresh(); cpu1 = process.TotalProcessorTime; }
+                rt.App.Quit();
+                return;
+            }
+            afterFrame?.Invoke(f);
             if (f == Warmup) { process.Refresh(); cpu0 = process.TotalProcessorTime; }
+            if (f == options.FrameLimit) { process.Refresh(); cpu1 = process.TotalProcessorTime; }
             if (f > Warmup)
             {
                 times.Add(sw.Elapsed.TotalMilliseconds);
@@ -185,8 +217,7 @@ public static class RenderLevelsBench
             sw.Restart();
         };
         host.Run(rt);
-        process.Refresh();
-        cpu1 = process.TotalProcessorTime;
+        if (cpu1 == default) { process.Refresh(); cpu1 = process.TotalProcessorTime; }
         if (times.Count == 0) throw new InvalidOperationException($"scene \"{name}\" ended within its warm-up");
         times.Sort();
         int n = times.Count;

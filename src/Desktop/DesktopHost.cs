@@ -88,7 +88,7 @@ public sealed class DesktopHost
         var audio = new AudioBackend();
         try
         {
-            frame = new FrameRenderer(runtime, options.ScreenshotPath, options.ScreenshotFrames);
+            frame = new FrameRenderer(runtime, options.ScreenshotPath, options.ScreenshotFrames) { DrawInterface = options.DrawInterface };
             audio.Init(options.Mute, runtime.Log);
             runtime.Renderer = frame;
             runtime.InputSource = options.Input ?? new DeviceInput();

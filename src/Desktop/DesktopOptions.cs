@@ -26,6 +26,8 @@ public sealed class DesktopOptions
     public int MaxFps { get; set; }
     /// <summary>Scripted input used instead of the keyboard and mouse.</summary>
     public IInputSource? Input { get; set; }
+    /// <summary>Draw the user interface over the 3D picture (the bench leaves it out to time the 3D drawing alone).</summary>
+    public bool DrawInterface { get; set; } = true;
     /// <summary>Open the window hidden (benchmarks); it still draws and reads back.</summary>
     public bool Hidden { get; set; }
     /// <summary>

@@ -19,6 +19,8 @@ internal sealed class FrameRenderer : IFrameRenderer
     /// <summary>Set by the host when the coming frame is the last one of the run.</summary>
     public bool LastFrame { get; set; }
     public bool Captured { get; private set; }
+    /// <summary>False leaves the user interface out (the bench times the 3D drawing alone).</summary>
+    public bool DrawInterface { get; init; } = true;
     public SceneRenderer Scene => scene;
 
     public FrameRenderer(Runtime rt, string? screenshotPath, int[]? shotFrames = null)
@@ -33,7 +35,7 @@ internal sealed class FrameRenderer : IFrameRenderer
     {
         Raylib.BeginDrawing();
         scene.Render(rt);
-        ui.Draw(rt);
+        if (DrawInterface) ui.Draw(rt);
         // A frame drawn twice (no step between) is saved once.
         if (screenshotPath != null && FrameNumber != lastShot && Array.IndexOf(shotFrames, FrameNumber) >= 0)
         {

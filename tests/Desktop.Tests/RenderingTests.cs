@@ -160,28 +160,80 @@ public sealed class RenderingTests : IClassFixture<WindowSession>
     [WindowFact]
     public void Small_meshes_merged_into_one_draw_look_as_they_do_drawn_one_by_one()
     {
-        var on = session.Run("merge", 3);
-        var off = session.Run("merge-off", 3);
+        var (on, off) = MergedAndNot("merge", 3);
+        // Twelve objects: in each material two plain meshes and two mirrored ones, each pair one draw.
+        Assert.Contains("draws 6 instanced 0 handoffs 1 merged 6", on.Output);
+        Assert.Contains("draws 12 instanced 0 handoffs 1 merged 0", off.Output);
+        AssertAlike(on.Image!, off.Image!);
+    }
+
+    [WindowFact]
+    public void Merged_pieces_that_move_leave_and_come_back_are_drawn_where_they_are_and_still_ones_are_written_once()
+    {
+        // One piece moves at frame 4, one is hidden at 6 and shown at 8 as another leaves; one bends every frame.
+        var (on, off) = MergedAndNot("merge-moving", 10);
+        // Eleven objects at the end: the one left alone in its material is drawn by itself. The bending piece's
+        // merged draw is the one thing written; its own mesh is carried on the CPU, never uploaded, while drawn
+        // by itself it is uploaded (the one write without merging).
+        Assert.Contains("draws 6 instanced 0 handoffs 1 merged 5 triangles 3612 uploads 1", on.Output);
+        Assert.Contains("uploads 1", off.Output);
+        AssertAlike(on.Image!, off.Image!);
+    }
+
+    // A scenario drawn with small meshes merged and again one by one.
+    private (WindowSession.Result on, WindowSession.Result off) MergedAndNot(string scenario, int frames)
+    {
+        var on = session.Run(scenario, frames);
+        var off = session.Run(scenario + "-off", frames);
         output.WriteLine(on.ToString());
         output.WriteLine(off.ToString());
         Assert.Equal(0, on.ExitCode);
         Assert.Equal(0, off.ExitCode);
-        // Twelve objects: in each material two plain meshes and two mirrored ones, each pair one draw.
-        Assert.Contains("draws 6 instanced 0 handoffs 1 merged 6", on.Output);
-        Assert.Contains("draws 12 instanced 0 handoffs 1 merged 0", off.Output);
-        // The vertices are carried by the CPU instead of the shader: a rounding apart at the edges at most.
+        return (on, off);
+    }
+
+    // The vertices are carried by the CPU instead of the shader: a rounding apart at the edges at most.
+    private void AssertAlike(PngImage on, PngImage off)
+    {
         int differ = 0, lit = 0;
-        for (int y = 0; y < on.Image!.Height; y++)
-            for (int x = 0; x < on.Image.Width; x++)
+        for (int y = 0; y < on.Height; y++)
+            for (int x = 0; x < on.Width; x++)
             {
-                var a = on.Image.At(x, y);
-                var b = off.Image!.At(x, y);
+                var a = on.At(x, y);
+                var b = off.At(x, y);
                 if (a.b < 200) lit++;
                 if (Math.Abs(a.r - b.r) > 3 || Math.Abs(a.g - b.g) > 3 || Math.Abs(a.b - b.b) > 3) differ++;
             }
         output.WriteLine($"{lit} pixels on the objects, {differ} differ");
         Assert.True(lit > 50_000, $"only {lit} pixels on the objects");
         Assert.True(differ < lit / 500, $"{differ} of {lit} pixels differ");
+    }
+
+    [WindowTheory]
+    [InlineData("red-cube")]
+    [InlineData("two-cameras")]
+    [InlineData("many")]
+    [InlineData("trails")]
+    [InlineData("merge")]
+    [InlineData("screen-read")]
+    [InlineData("handoff")]
+    public void A_capture_of_the_draws_holds_the_calls_and_triangles_the_renderer_counts(string scenario)
+    {
+        var r = session.Run(scenario, 6, null, "--capture");
+        output.WriteLine(r.ToString());
+        Assert.Equal(0, r.ExitCode);
+        var stats = System.Text.RegularExpressions.Regex.Match(r.Output, @"^frames \d+ cameras .* draws (\d+) .* triangles (\d+)", System.Text.RegularExpressions.RegexOptions.Multiline);
+        var cap = System.Text.RegularExpressions.Regex.Match(r.Output, @"capture frames (\d+) draws (\d+) instanced \d+ triangles (\d+)");
+        Assert.True(stats.Success && cap.Success, r.Output);
+        // Frames 3 to 6 recorded; the last one holds what the renderer counted for it.
+        Assert.Equal("4", cap.Groups[1].Value);
+        Assert.Equal(stats.Groups[1].Value, cap.Groups[2].Value);
+        Assert.Equal(stats.Groups[2].Value, cap.Groups[3].Value);
+        Assert.NotEqual("0", cap.Groups[2].Value);
+        if (scenario == "red-cube")
+            // One camera clearing to its blue, one cube of twelve triangles, its one mesh and its white texture.
+            Assert.Contains("draws 1 instanced 0 triangles 12 viewports 1 clears 1 (0,0,255) writes 0 reads 0 meshes 1 textures 1", r.Output);
+        if (scenario == "screen-read") Assert.Matches(@"reads [1-9]", r.Output);
     }
 
     [WindowFact]

@@ -12,9 +12,11 @@ internal static unsafe class BufferClear
     private static nint* slot;
     private static bool looked;
 
-    /// <summary>Colour (to the clear colour set before), depth and stencil.</summary>
-    public static void All()
+    /// <summary>Colour (to this opaque colour), depth and stencil.</summary>
+    public static void All(byte r, byte g, byte b)
     {
+        Rlgl.ClearColor(r, g, b, 255);
+        DrawCapture.Current?.Clear(false, r, g, b);
         if (Find()) Clear(ColorBit | DepthBit | StencilBit);
         else Rlgl.ClearScreenBuffers();
     }
@@ -22,6 +24,7 @@ internal static unsafe class BufferClear
     /// <summary>Depth and stencil only; the colour below stays.</summary>
     public static void DepthOnly()
     {
+        DrawCapture.Current?.Clear(true, 0, 0, 0);
         if (Find()) { Clear(DepthBit | StencilBit); return; }
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();

@@ -7,8 +7,24 @@ namespace Serpentine.Desktop.Rendering;
 
 internal sealed unsafe class GpuMesh
 {
-    public Mesh Mesh;
+    /// <summary>The buffers as last filled on the CPU side (a merged draw reads them there); the GPU copy may be behind.</summary>
+    public Mesh Gpu;
+    /// <summary>The mesh for a draw call of its own: buffers rewritten since the last such draw are written to the GPU first.</summary>
+    public Mesh Mesh
+    {
+        get
+        {
+            if (Pending != 0) Owner!.Flush(this);
+            return Gpu;
+        }
+    }
+    // Buffers filled on the CPU side and not yet written to the GPU: a mesh drawn only inside merged draws (the
+    // snake's bending connectors) is never written there.
+    public GpuMeshCache.Changed Pending;
+    public GpuMeshCache? Owner;
     public int Version = int.MinValue;
+    /// <summary>Moves when the texture coordinates, the indices or the buffers' sizes change (a mesh that only bends keeps it).</summary>
+    public int Layout;
     public int Id;
     public int LastUsed;
     /// <summary>Local box from the vertices last uploaded (culling never trusts stale bounds).</summary>
@@ -44,7 +60,7 @@ internal sealed unsafe class GpuMeshCache
         if (mesh.Source != null && HoldsItsSource(mesh)) return Get(mesh.Source);
         if (!entries.TryGetValue(mesh, out var g))
         {
-            g = new GpuMesh { Id = freeIds.Count > 0 ? freeIds.Pop() : nextId++ };
+            g = new GpuMesh { Id = freeIds.Count > 0 ? freeIds.Pop() : nextId++, Owner = this };
             entries.Add(mesh, g);
         }
         g.LastUsed = frame;
@@ -89,34 +105,46 @@ internal sealed unsafe class GpuMeshCache
         bool expand = vc > 65535;
         int gpuVerts = expand ? tc * 3 : vc;
         int gpuIndices = expand ? 0 : tc * 3;
-        bool fits = g.Mesh.VaoId != 0 && g.VertexCount == gpuVerts && g.IndexCount == gpuIndices && g.Expanded == expand;
+        bool fits = g.Gpu.VaoId != 0 && g.VertexCount == gpuVerts && g.IndexCount == gpuIndices && g.Expanded == expand;
         if (!fits)
         {
             Free(g);
-            g.Mesh = new Mesh(gpuVerts, tc);
-            g.Mesh.AllocVertices();
-            g.Mesh.AllocTexCoords();
-            g.Mesh.AllocNormals();
-            if (!expand) g.Mesh.AllocIndices();
+            g.Gpu = new Mesh(gpuVerts, tc);
+            g.Gpu.AllocVertices();
+            g.Gpu.AllocTexCoords();
+            g.Gpu.AllocNormals();
+            if (!expand) g.Gpu.AllocIndices();
             g.VertexCount = gpuVerts;
             g.IndexCount = gpuIndices;
             g.Expanded = expand;
         }
         var changed = Fill(src, g, expand, fits);
         g.Drawable = true;
-        if (!fits) { Raylib.UploadMesh(ref g.Mesh, true); uploads++; }
-        // A mesh handed the same contents again (a body piece re-publishing its vertices) writes nothing.
+        if (!fits) { Raylib.UploadMesh(ref g.Gpu, true); uploads++; g.Layout++; g.Pending = Changed.None; }
+        // A mesh handed the same contents again (a body piece re-publishing its vertices) writes nothing; one
+        // that changed is written at its next draw of its own.
         else if (changed != Changed.None)
         {
-            uploads++;
-            // Same sizes: rewrite in place only the buffers whose contents moved (positions 0, texcoords 1,
-            // normals 2, indices 6). A skin that bends each frame keeps its UVs and triangles.
-            if ((changed & Changed.Positions) != 0) Raylib.UpdateMeshBuffer(g.Mesh, 0, g.Mesh.Vertices, gpuVerts * 12, 0);
-            if ((changed & Changed.Uvs) != 0) Raylib.UpdateMeshBuffer(g.Mesh, 1, g.Mesh.TexCoords, gpuVerts * 8, 0);
-            if ((changed & Changed.Normals) != 0) Raylib.UpdateMeshBuffer(g.Mesh, 2, g.Mesh.Normals, gpuVerts * 12, 0);
-            if ((changed & Changed.Indices) != 0) Raylib.UpdateMeshBuffer(g.Mesh, 6, g.Mesh.Indices, gpuIndices * 2, 0);
-            Rewrites++;
+            g.Pending |= changed;
+            if ((changed & (Changed.Uvs | Changed.Indices)) != 0) g.Layout++;
         }
+    }
+
+    /// <summary>Writes to the GPU the buffers of <paramref name="g"/> filled since it was last written.</summary>
+    public void Flush(GpuMesh g)
+    {
+        var changed = g.Pending;
+        g.Pending = Changed.None;
+        if (g.Gpu.VaoId == 0) return;
+        uploads++;
+        Rewrites++;
+        // Same sizes: rewrite in place only the buffers whose contents moved (positions 0, texcoords 1,
+        // normals 2, indices 6). A skin that bends each frame keeps its UVs and triangles.
+        int verts = g.VertexCount;
+        if ((changed & Changed.Positions) != 0) DrawCapture.UpdateMeshBuffer(g.Gpu, 0, g.Gpu.Vertices, verts * 12);
+        if ((changed & Changed.Uvs) != 0) DrawCapture.UpdateMeshBuffer(g.Gpu, 1, g.Gpu.TexCoords, verts * 8);
+        if ((changed & Changed.Normals) != 0) DrawCapture.UpdateMeshBuffer(g.Gpu, 2, g.Gpu.Normals, verts * 12);
+        if ((changed & Changed.Indices) != 0 && g.IndexCount > 0) DrawCapture.UpdateMeshBuffer(g.Gpu, 6, g.Gpu.Indices, g.IndexCount * 2);
     }
 
     private static void ComputeBox(Vector3[] v, GpuMesh g)
@@ -129,7 +157,7 @@ internal sealed unsafe class GpuMeshCache
     }
 
     [Flags]
-    private enum Changed { None = 0, Positions = 1, Uvs = 2, Normals = 4, Indices = 8, All = 15 }
+    internal enum Changed { None = 0, Positions = 1, Uvs = 2, Normals = 4, Indices = 8, All = 15 }
 
     // Writes the CPU side of the GPU buffers; with compare set, it reports which of them differ from what
     // they held (the last upload), so an in-place rewrite skips the others.
@@ -140,9 +168,9 @@ internal sealed unsafe class GpuMeshCache
         var uvs = src.Uv;
         int vc = verts.Length;
         ReadOnlySpan<Vector3> normals = src.Normals.Length == vc ? src.Normals : SmoothNormals(verts, tris).AsSpan(0, vc);
-        var pos = new Span<Vector3>(g.Mesh.Vertices, g.VertexCount);
-        var nrm = new Span<Vector3>(g.Mesh.Normals, g.VertexCount);
-        var tex = new Span<Vector2>(g.Mesh.TexCoords, g.VertexCount);
+        var pos = new Span<Vector3>(g.Gpu.Vertices, g.VertexCount);
+        var nrm = new Span<Vector3>(g.Gpu.Normals, g.VertexCount);
+        var tex = new Span<Vector2>(g.Gpu.TexCoords, g.VertexCount);
         if (expand)
         {
             for (int i = 0; i < g.VertexCount; i++)
@@ -163,7 +191,7 @@ internal sealed unsafe class GpuMeshCache
             if (!compare || !tex.SequenceEqual(uvs)) { uvs.AsSpan().CopyTo(tex); changed |= Changed.Uvs; }
         }
         else if (!compare || tex.ContainsAnyExcept(default(Vector2))) { tex.Clear(); changed |= Changed.Uvs; }
-        var idx = new Span<ushort>(g.Mesh.Indices, g.IndexCount);
+        var idx = new Span<ushort>(g.Gpu.Indices, g.IndexCount);
         bool indicesMoved = !compare;
         for (int i = 0; i < idx.Length; i++)
         {
@@ -200,8 +228,9 @@ internal sealed unsafe class GpuMeshCache
     private static void Free(GpuMesh g)
     {
         // Unloading frees the CPU arrays too.
-        if (g.Mesh.VaoId != 0 || g.Mesh.Vertices != null) Raylib.UnloadMesh(g.Mesh);
-        g.Mesh = default;
+        if (g.Gpu.VaoId != 0 || g.Gpu.Vertices != null) { DrawCapture.Current?.Forget(g.Gpu); Raylib.UnloadMesh(g.Gpu); }
+        g.Gpu = default;
+        g.Pending = Changed.None;
     }
 
     /// <summary>Drops the GPU copies of meshes no frame used for a while (destroyed objects' own meshes).</summary>

@@ -41,9 +41,35 @@ internal sealed unsafe class GpuShader
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
     }
 
-    public void Set(int loc, Vector2 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2); }
-    public void Set(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
-    public void Set(int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
+    public void Set(int loc, Vector2 v) { if (Changes(loc, new Vector4(v, 0, 0))) { Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2); DrawCapture.Current?.Uniform(this, loc, new Vector4(v, 0, 0), 2); } }
+    public void Set(int loc, Vector3 v) { if (Changes(loc, new Vector4(v, 0))) { Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); DrawCapture.Current?.Uniform(this, loc, new Vector4(v, 0), 3); } }
+    public void Set(int loc, Vector4 v) { if (Changes(loc, v)) { Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); DrawCapture.Current?.Uniform(this, loc, v, 4); } }
+
+    // The values last given to the program's uniforms, by location (a program keeps them): setting a uniform
+    // to the value it holds makes the driver check the program's state again at the next draw for nothing.
+    private readonly int[] setLocations = new int[8];
+    private readonly Vector4[] setValues = new Vector4[8];
+    private int setCount;
+
+    private bool Changes(int loc, Vector4 v)
+    {
+        if (loc < 0) return false;
+        for (int i = 0; i < setCount; i++)
+        {
+            if (setLocations[i] != loc) continue;
+            if (setValues[i] == v) return false;
+            setValues[i] = v;
+            return true;
+        }
+        if (setCount < setLocations.Length) { setLocations[setCount] = loc; setValues[setCount++] = v; }
+        return true;
+    }
+
+    /// <summary>The name of the uniform at one of the locations this program keeps, or null.</summary>
+    public string? NameOf(int loc) =>
+        loc < 0 ? null : loc == LocUv ? "uvTransform" : loc == LocLightDir ? "lightDir" : loc == LocLightColor ? "lightColor"
+        : loc == LocAmbient ? "ambient" : loc == LocOffNormals ? "offNormals" : loc == LocOffReflect ? "offReflect"
+        : loc == LocOffWave ? "offWave" : loc == LocViewRect ? "viewRect" : null;
 }
 
 internal sealed class GpuShaders
@@ -69,11 +95,25 @@ internal sealed class GpuShaders
         if (instanced[0] is { Valid: false }) for (int k = 0; k < instanced.Length; k++) instanced[k] = null;
     }
 
+    // What each loaded program is, by its name on the GPU (a capture of the draws records programs by what they are).
+    private static readonly Dictionary<uint, (ShaderKind kind, bool instanced)> loaded = new();
+
+    public static bool Describe(uint id, out ShaderKind kind, out bool instanced)
+    {
+        lock (loaded)
+        {
+            bool found = loaded.TryGetValue(id, out var k);
+            (kind, instanced) = k;
+            return found;
+        }
+    }
+
     private static GpuShader Load(ShaderKind kind, bool inst, DebugLog log)
     {
         var (vs, fs) = ShaderSources.For(kind, inst);
         var s = Raylib.LoadShaderFromMemory(vs, fs);
         var g = new GpuShader(s, inst);
+        if (g.Valid) lock (loaded) loaded[s.Id] = (kind, inst);
         if (!g.Valid) log.Write($"the {kind.ToString().ToLowerInvariant()}{(inst ? " instanced" : "")} shader did not build; drawing with the lit shader");
         return g;
     }

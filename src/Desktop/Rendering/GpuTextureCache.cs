@@ -65,10 +65,14 @@ public sealed unsafe class GpuTextureCache
     {
         fixed (byte* px = tex.Pixels)
         {
-            if (e.Gpu.Id != 0 && e.Gpu.Width == tex.Width && e.Gpu.Height == tex.Height) Raylib.UpdateTexture(e.Gpu, px);
+            if (e.Gpu.Id != 0 && e.Gpu.Width == tex.Width && e.Gpu.Height == tex.Height)
+            {
+                Raylib.UpdateTexture(e.Gpu, px);
+                DrawCapture.Current?.TextureWrite(e.Gpu.Id, tex.Pixels);
+            }
             else
             {
-                if (e.Gpu.Id != 0) Rlgl.UnloadTexture(e.Gpu.Id);
+                if (e.Gpu.Id != 0) { DrawCapture.Current?.ForgetTexture(e.Gpu.Id); Rlgl.UnloadTexture(e.Gpu.Id); }
                 e.Gpu = Upload(px, tex.Width, tex.Height);
             }
         }
@@ -81,7 +85,7 @@ public sealed unsafe class GpuTextureCache
         foreach (var kv in entries)
         {
             if (frame - kv.Value.LastUsed <= unusedFrames) continue;
-            if (kv.Value.Gpu.Id != 0) Rlgl.UnloadTexture(kv.Value.Gpu.Id);
+            if (kv.Value.Gpu.Id != 0) { DrawCapture.Current?.ForgetTexture(kv.Value.Gpu.Id); Rlgl.UnloadTexture(kv.Value.Gpu.Id); }
             entries.Remove(kv.Key);
         }
     }

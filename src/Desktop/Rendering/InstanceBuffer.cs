@@ -60,6 +60,7 @@ internal sealed unsafe class InstanceBuffer
         Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
         if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
         else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        DrawCapture.Current?.Draw(mesh, material, transforms, count);
 
         for (int i = 0; i < GpuMaterial.MapCount; i++)
         {

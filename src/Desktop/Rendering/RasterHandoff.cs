@@ -21,6 +21,7 @@ internal static unsafe class RasterHandoff
     public static void Flush()
     {
         Rlgl.DrawRenderBatchActive();
+        DrawCapture.Current?.Handoff();
         if (!looked) { looked = true; slot = GlEntry.Slot("glad_glFlush"); }
         if (slot != null && *slot != 0) ((delegate* unmanaged<void>)*slot)();
     }

@@ -128,7 +128,7 @@ public sealed unsafe partial class SceneRenderer
         stats.Triangles += merger.Draw(first.Mat.Material);
         stats.DrawCalls++;
         stats.MergedDraws++;
-        stats.MeshUploads++;
+        if (merger.Wrote) stats.MeshUploads++;
     }
 
     private void DrawBatch(int i, int j)
@@ -158,6 +158,7 @@ public sealed unsafe partial class SceneRenderer
         {
             ref var it = ref items[opaqueOrder[k]];
             Raylib.DrawMesh(it.Mesh.Mesh, it.Mat.Material, it.Model);
+            DrawCapture.Current?.Draw(it.Mesh.Mesh, it.Mat.Material, it.Model);
             stats.DrawCalls++;
             stats.Triangles += it.Mesh.Mesh.TriangleCount;
         }

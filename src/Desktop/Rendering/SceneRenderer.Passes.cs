@@ -55,12 +55,12 @@ public sealed unsafe partial class SceneRenderer
             Rlgl.Scissor(x0, y0, vw, vh);
         }
         else Rlgl.DisableScissorTest();
+        DrawCapture.Current?.Viewport(x0, y0, vw, vh, partial);
         Rlgl.EnableDepthMask();
         if (cam.clearFlags == CameraClear.SolidColor)
         {
             var (r, g, b, a) = cam.backgroundColor.ToBytes();
-            Rlgl.ClearColor(r, g, b, 255);
-            BufferClear.All();
+            BufferClear.All(r, g, b);
         }
         else if (cam.clearFlags == CameraClear.Depth)
         {
@@ -83,7 +83,7 @@ public sealed unsafe partial class SceneRenderer
         lastMaterial = null;
         lastShaderId = 0;
         materials.BeginPass();
-        merger.BeginPass();
+        merger.BeginPass(frame);
 
         farClip = MathF.Max(cam.farClipPlane, 1f);
         Collect(scene, cam.cullingMask, frustum, eye);
@@ -118,6 +118,7 @@ public sealed unsafe partial class SceneRenderer
             m.Shader = s.Shader;
             SetMirrored(it.Mirrored);
             Raylib.DrawMesh(it.Mesh.Mesh, m, it.Model);
+            DrawCapture.Current?.Draw(it.Mesh.Mesh, m, it.Model);
             stats.DrawCalls++;
             stats.Triangles += it.Mesh.Mesh.TriangleCount;
         }
@@ -155,6 +156,7 @@ public sealed unsafe partial class SceneRenderer
         if (mirrored == cullingBack) return;
         cullingBack = mirrored;
         Rlgl.SetCullFace(mirrored ? 1 : 0);
+        DrawCapture.Current?.Cull(mirrored);
     }
 
     /// <summary>Per-material uniforms, set when the program or the material changes.</summary>

@@ -51,6 +51,7 @@ public sealed unsafe partial class SceneRenderer
             int stride = x1 * 4;
             int destX = r.DestX + (x0 - r.X);
             int destY = r.DestY + ((r.Y + r.Height) - y1);
+            DrawCapture.Current?.ScreenRead(x1, y1, x0, rh, rw, destX, destY);
             for (int row = 0; row < rh; row++)
             {
                 var line = new ReadOnlySpan<byte>(px + row * stride + x0 * 4, rw * 4);

@@ -124,8 +124,7 @@ public sealed unsafe partial class SceneRenderer
         // Black where no camera draws; skipped when a full-screen camera clears everything anyway.
         if (!covered)
         {
-            Rlgl.ClearColor(0, 0, 0, 255);
-            BufferClear.All();
+            BufferClear.All(0, 0, 0);
         }
 
         // A camera asked to draw at once draws before the frame's cameras, and screen reads asked for

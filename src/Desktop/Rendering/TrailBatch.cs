@@ -78,12 +78,13 @@ internal sealed unsafe class TrailBatch
                 col[o] = r; col[o + 1] = g; col[o + 2] = b; col[o + 3] = a;
             }
         }
-        Raylib.UpdateMeshBuffer(strip, 0, strip.Vertices, n * 2 * 12, 0);
-        Raylib.UpdateMeshBuffer(strip, 3, strip.Colors, n * 2 * 4, 0);
+        DrawCapture.UpdateMeshBuffer(strip, 0, strip.Vertices, n * 2 * 12);
+        DrawCapture.UpdateMeshBuffer(strip, 3, strip.Colors, n * 2 * 4);
         var draw = strip;
         draw.VertexCount = n * 2;
         draw.TriangleCount = (n - 1) * 2;
         Raylib.DrawMesh(draw, material, Matrix4x4.Identity);
+        DrawCapture.Current?.Draw(draw, material, Matrix4x4.Identity);
         return draw.TriangleCount;
     }
 

@@ -26,6 +26,8 @@ public sealed class Scenarios3D : IScenarioSet
         table["handoff"] = Handoff;
         table["merge"] = rt => Merge(rt, true);
         table["merge-off"] = rt => Merge(rt, false);
+        table["merge-moving"] = rt => MergeMoving(rt, true);
+        table["merge-moving-off"] = rt => MergeMoving(rt, false);
     }
 
     // ---- helpers ----
@@ -307,6 +309,22 @@ public sealed class Scenarios3D : IScenarioSet
         return s;
     }
 
+    /// <summary>
+    /// The merge scene with pieces that move, leave and come back: one moves at frame 4, one is hidden at frame 6
+    /// and shown again at frame 8 as another leaves, and one bends its own mesh every frame; the rest stand still.
+    /// </summary>
+    private static Scene MergeMoving(Runtime rt, bool merge)
+    {
+        var s = Merge(rt, merge);
+        var pieces = s.Objects.Where(o => o.Name == "shape").ToList();
+        s.CreateObject("mover").AddComponent<AtFrame>(a => { a.frame = 4; a.action = () => pieces[1].Transform.Position += new Vector3(0.8f, 0.5f, 0); });
+        s.CreateObject("hider").AddComponent<AtFrame>(a => { a.frame = 6; a.action = () => pieces[4].SetActive(false); });
+        s.CreateObject("shower").AddComponent<AtFrame>(a => { a.frame = 8; a.action = () => pieces[4].SetActive(true); });
+        s.CreateObject("leaver").AddComponent<AtFrame>(a => { a.frame = 8; a.action = () => pieces[9].SetActive(false); });
+        pieces[6].AddComponent<Bender>();
+        return s;
+    }
+
     /// <summary>Two moving trails: one ahead of the camera, one far above its view.</summary>
     private static Scene Trails(Runtime rt)
     {
@@ -320,6 +338,22 @@ public sealed class Scenarios3D : IScenarioSet
             go.AddComponent<Drift>();
         }
         return s;
+    }
+}
+
+/// <summary>Bends its object's own copy of its mesh every frame (a wave along it, as the snake's connectors bend).</summary>
+public sealed class Bender : Component
+{
+    private Vector3[]? rest;
+
+    public override void Update()
+    {
+        var mesh = GetComponent<MeshFilter>()!.Mesh!;
+        rest ??= (Vector3[])mesh.Vertices.Clone();
+        var v = mesh.Vertices;
+        for (int i = 0; i < v.Length; i++) v[i] = rest[i] * (1f + 0.2f * MathF.Sin(Clock.FrameCount * 0.7f + rest[i].Y * 3f));
+        mesh.MarkChanged();
+        mesh.RecalculateBounds();
     }
 }
 
