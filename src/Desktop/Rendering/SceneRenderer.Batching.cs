@@ -57,7 +57,7 @@ public sealed unsafe partial class SceneRenderer
             if (run.Merge == -2) continue;
             if (run.Merge >= 0) DrawMerged(merges[run.Merge]);
             else DrawBatch(run.Begin, run.End);
-            if (stats.Triangles - handedOff >= RasterHandoff.Triangles) HandOff();
+            if (stats.Triangles - handedOff >= handOffAt) HandOff();
         }
     }
 

@@ -44,8 +44,8 @@ public sealed unsafe partial class SceneRenderer
     private readonly List<TrailRenderer> trailList = new();
     private readonly List<Camera> cameraList = new();
     private int itemCount, opaqueCount, transparentCount, frame;
-    // Triangles submitted when the work was last handed to the rasterizer.
-    private int handedOff;
+    // Triangles submitted when the work was last handed to the rasterizer, and how many more make a hand-off.
+    private int handedOff, handOffAt = RasterHandoff.Triangles;
     private bool warnedTarget;
 
     private Vector3 lightDir, lightColor, ambient;
@@ -103,6 +103,7 @@ public sealed unsafe partial class SceneRenderer
         poseStamp = scene.PoseStamp;
         blend = Blend;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        handOffAt = RasterHandoff.TrianglesFor(w * h);
 
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
