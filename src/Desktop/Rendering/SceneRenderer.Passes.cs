@@ -49,12 +49,7 @@ public sealed unsafe partial class SceneRenderer
         Rlgl.Viewport(x0, y0, vw, vh);
         // A partial viewport clears only its own rectangle.
         bool partial = x0 > 0 || y0 > 0 || vw < w || vh < h;
-        if (partial)
-        {
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x0, y0, vw, vh);
-        }
-        else Rlgl.DisableScissorTest();
+        Scissor(partial, x0, y0, vw, vh);
         Rlgl.EnableDepthMask();
         if (cam.clearFlags == CameraClear.SolidColor)
         {

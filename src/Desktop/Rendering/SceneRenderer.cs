@@ -125,6 +125,7 @@ public sealed unsafe partial class SceneRenderer
         if (!covered)
         {
             Rlgl.ClearColor(0, 0, 0, 255);
+            Scissor(false, 0, 0, w, h);
             BufferClear.All();
         }
 
