@@ -91,7 +91,7 @@ internal sealed class FrameRenderer : IFrameRenderer
         }
         else if (rects.Length == 0)
         {
-            scene.NothingDrawn();
+            // The renderer's figures stay those of the picture shown.
             LastDraw = "kept";
         }
         else

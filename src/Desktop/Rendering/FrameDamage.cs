@@ -26,6 +26,8 @@ internal sealed class FrameDamage
     public const int MostRects = 3;
     /// <summary>Above this share of the window, it is drawn whole.</summary>
     public const float WholeShare = 0.6f;
+    /// <summary>What one more pass costs, as a share of the window drawn again.</summary>
+    public const float PassShare = 0.2f;
     // Drawn edges (rounding, smoothing of glyphs) may reach a pixel or two past a box.
     private const float Pad = 2f;
 
@@ -42,6 +44,7 @@ internal sealed class FrameDamage
         public int MeshVersion, TextureVersion, Layer;
         public bool Shown;
         public RectF Box;
+        public Bounds Local;
     }
 
     private struct CameraState
@@ -242,7 +245,9 @@ internal sealed class FrameDamage
                 || s.MeshVersion != mesh!.Version || !ReferenceEquals(s.Material, mat) || !ReferenceEquals(s.Shader, mat?.Shader)
                 || !ReferenceEquals(s.Texture, tex) || s.TextureVersion != (tex?.Version ?? 0) || s.Color != color || s.Uv != uv || s.Layer != layer));
             if (!changed) continue;
-            var box = shown ? Covered(mesh!.Bounds, world, layer) : default;
+            // The mesh's own vertices, not its stated bounds: a rewritten mesh may not have updated them.
+            if (shown && (!ReferenceEquals(s.Mesh, mesh) || s.MeshVersion != mesh!.Version || !s.Shown)) s.Local = VertexBounds(mesh!);
+            var box = shown ? Covered(s.Local, world, layer) : default;
             if (same && s.Shown) Add(s.Box);
             if (shown) Add(box);
             s.Renderer = r; s.Shown = shown; s.World = world; s.Mesh = mesh; s.MeshVersion = mesh?.Version ?? 0;
@@ -252,6 +257,15 @@ internal sealed class FrameDamage
         for (int i = list.Count; i < rendererCount; i++) renderers[i] = default;
         rendererCount = list.Count;
         return structure;
+    }
+
+    private static Bounds VertexBounds(Mesh mesh)
+    {
+        var v = mesh.Vertices;
+        if (v.Length == 0) return mesh.Bounds;
+        Vector3 min = v[0], max = v[0];
+        for (int i = 1; i < v.Length; i++) { min = Vector3.Min(min, v[i]); max = Vector3.Max(max, v[i]); }
+        return Bounds.FromMinMax(min, max);
     }
 
     // The window box a mesh's bounds cover in every camera that sees its layer (the whole viewport when a
@@ -408,6 +422,15 @@ internal sealed class FrameDamage
 
     private static bool Overlaps(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
+    private float CheapestExtra()
+    {
+        float best = float.MaxValue;
+        for (int i = 0; i < rectCount; i++)
+            for (int j = i + 1; j < rectCount; j++)
+                best = MathF.Min(best, Area(Union(rects[i], rects[j])) - Area(rects[i]) - Area(rects[j]));
+        return best;
+    }
+
     // Joins the two boxes whose common box adds the least area.
     private void MergeCheapest()
     {
@@ -434,6 +457,9 @@ internal sealed class FrameDamage
                     if (Overlaps(rects[i], rects[j])) { rects[i] = Union(rects[i], rects[j]); rects[j] = rects[--rectCount]; joined = true; }
         }
         while (rectCount > MostRects) MergeCheapest();
+        // Each box is a pass of its own with every draw call that reaches it: boxes are joined while that adds
+        // less area than a pass costs.
+        while (rectCount > 1 && CheapestExtra() < PassShare * width * height) MergeCheapest();
         float area = 0f;
         for (int i = 0; i < rectCount; i++) area += Area(rects[i]);
         return area > WholeShare * width * height;

@@ -18,8 +18,20 @@ public sealed partial class SceneRenderer
 
     public void ClearClip() => clipOn = false;
 
-    /// <summary>Marks a frame the window shows from what it kept: nothing was drawn, so nothing is counted.</summary>
-    internal void NothingDrawn() => stats = default;
+    // Culls to the outer clip's part of the viewport only (what lies outside it could not show), leaving the
+    // drawing itself as it is: maps that part of the viewport to the whole of the clip space.
+    private System.Numerics.Matrix4x4 ClipCulling(int x, int y, int w, int h)
+    {
+        var m = System.Numerics.Matrix4x4.Identity;
+        if (!clipOn || w <= 0 || h <= 0) return m;
+        float x0 = Math.Max(x, clipX), x1 = Math.Min(x + w, clipX + clipW), y0 = Math.Max(y, clipY), y1 = Math.Min(y + h, clipY + clipH);
+        if (x1 <= x0 || y1 <= y0) return m;
+        float nx0 = 2f * (x0 - x) / w - 1f, nx1 = 2f * (x1 - x) / w - 1f, ny0 = 2f * (y0 - y) / h - 1f, ny1 = 2f * (y1 - y) / h - 1f;
+        float sx = (nx1 - nx0) / 2f, sy = (ny1 - ny0) / 2f;
+        m.M11 = 1f / sx; m.M41 = -(nx0 + nx1) / 2f / sx;
+        m.M22 = 1f / sy; m.M42 = -(ny0 + ny1) / 2f / sy;
+        return m;
+    }
 
     // A camera's own scissor (or none), narrowed to the outer clip.
     private void Scissor(bool partial, int x, int y, int w, int h)

@@ -29,7 +29,7 @@ public sealed unsafe class UiDrawer
     private RectF scissor;
     private bool scissorOn;
     // The part of the window this pass draws (all of it unless the window redraws only what changed).
-    private RectF pass;
+    private RectF pass, whole;
     private readonly Func<string, float, Vector2> measure;
 
     /// <summary>Elements, texts and boxes drawn in the last frame.</summary>
@@ -62,6 +62,7 @@ public sealed unsafe class UiDrawer
         var ui = rt.Ui;
         var screen = new RectF(0, 0, rt.ScreenSize.X, rt.ScreenSize.Y);
         pass = area.Intersect(screen);
+        whole = screen;
         if (pass.Width <= 0 || pass.Height <= 0) return;
         scissorOn = false;
         var nodes = ui.Nodes;
@@ -78,6 +79,7 @@ public sealed unsafe class UiDrawer
             if (clip.Width <= 0 || clip.Height <= 0) continue;
             // A text may reach past its box, so only an image is left out by its box alone.
             if (g is Image && (n.Rect.Right <= clip.X || n.Rect.X >= clip.Right || n.Rect.Bottom <= clip.Y || n.Rect.Y >= clip.Bottom)) continue;
+            if (g is Text tx && !Reaches(tx, n.Rect, n.Scale, clip)) continue;
             Clip(clip, screen);
             var c = g.color;
             if (n.Button != null) c *= n.Button.CurrentTint;
@@ -139,6 +141,17 @@ public sealed unsafe class UiDrawer
         var font = fonts.Get(size);
         var e = strings.Get(s);
         fixed (byte* p = e.Bytes) DrawTextEx(font, (sbyte*)p, at, size, fonts.Spacing(size), tint);
+    }
+
+    // Whether any of a text's drawn lines fall inside the part of the window being drawn.
+    private bool Reaches(Text t, RectF r, float scale, RectF clip)
+    {
+        if (string.IsNullOrEmpty(t.text)) return false;
+        if (pass == whole) return true;
+        var m = Measure(t.text, MathF.Max(1f, t.fontSize * scale));
+        var at = UiLayout.Align(t.alignment, r, m);
+        // A pixel or two of glyph edge past the measured box.
+        return at.X - 2 < clip.Right && at.X + m.X + 2 > clip.X && at.Y - 2 < clip.Bottom && at.Y + m.Y + 2 > clip.Y;
     }
 
     // The drawn size of a text, measured once per string and size.
