@@ -1,8 +1,10 @@
-// One window frame: the 3D cameras, the user interface on top, an optional screenshot, then present.
+// One window frame: the 3D cameras, the user interface on top, an optional screenshot, then present. A frame
+// that changes little is drawn into a kept picture of the last one, only where it changed, and copied out.
 using Raylib_cs;
 using Serpentine.Desktop.Rendering;
 using Serpentine.Desktop.UI;
 using Serpentine.Engine;
+using Serpentine.Engine.UI;
 
 namespace Serpentine.Desktop;
 
@@ -13,6 +15,20 @@ internal sealed class FrameRenderer : IFrameRenderer
     private readonly string? screenshotPath;
     private readonly int[] shotFrames;
     private int lastShot;
+    private readonly FrameDamage damage = new();
+    // The last frame's picture; valid while it holds exactly what the window showed.
+    private RenderTexture2D kept;
+    private bool keptValid;
+    // Frames in a row that changed all over: past a few, the window draws straight to the screen.
+    private int busy;
+    private const int BusyFrames = 2;
+
+    /// <summary>Whether frames that change little reuse the last picture (on by default; tests compare the picture without it).</summary>
+    public static bool KeepPicture { get; set; } = true;
+    /// <summary>How the last frame was drawn: "screen", "whole", "parts" or "kept" (tests and the bench read it).</summary>
+    public string LastDraw { get; private set; } = "";
+    /// <summary>The boxes the last frame drew again, when it drew parts.</summary>
+    public int PartsDrawn { get; private set; }
 
     /// <summary>The simulation frame the coming draw shows (set by the host; screenshot frames count these).</summary>
     public int FrameNumber { get; set; }
@@ -28,14 +44,14 @@ internal sealed class FrameRenderer : IFrameRenderer
         this.shotFrames = shotFrames ?? Array.Empty<int>();
         scene = new SceneRenderer(rt);
         ui = new UiDrawer(rt);
+        damage.MeasureText = ui.MeasureText;
         this.screenshotPath = screenshotPath;
     }
 
     public void Render(Runtime rt)
     {
         Raylib.BeginDrawing();
-        scene.Render(rt);
-        if (DrawInterface) ui.Draw(rt);
+        Draw(rt);
         // A frame drawn twice (no step between) is saved once.
         if (screenshotPath != null && FrameNumber != lastShot && Array.IndexOf(shotFrames, FrameNumber) >= 0)
         {
@@ -45,6 +61,65 @@ internal sealed class FrameRenderer : IFrameRenderer
         // A quit asked for during this frame makes it the last one.
         if (screenshotPath != null && (LastFrame || rt.App.QuitRequested)) Capture(rt, screenshotPath, last: true);
         Raylib.EndDrawing();
+    }
+
+    private void Draw(Runtime rt)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        damage.Blend = scene.Blend;
+        if (KeepPicture) damage.Update(rt, w, h);
+        else damage.Forget();
+        busy = !KeepPicture || damage.Whole ? busy + 1 : 0;
+        PartsDrawn = 0;
+        if (!KeepPicture || busy > BusyFrames || w <= 0 || h <= 0)
+        {
+            // Changing everywhere (a level's moving camera): straight to the screen, nothing kept.
+            keptValid = false;
+            scene.Render(rt);
+            if (DrawInterface) ui.Draw(rt);
+            LastDraw = "screen";
+            return;
+        }
+        if (kept.Texture.Width != w || kept.Texture.Height != h) Resize(w, h);
+        Raylib.BeginTextureMode(kept);
+        var rects = damage.Rects;
+        if (damage.Whole || !keptValid)
+        {
+            if (damage.Whole) rt.Ui.Refresh();
+            scene.Render(rt);
+            if (DrawInterface) ui.Draw(rt, new RectF(0, 0, w, h));
+            keptValid = true;
+            LastDraw = "whole";
+        }
+        else if (rects.Length == 0)
+        {
+            // The renderer's figures stay those of the picture shown.
+            LastDraw = "kept";
+        }
+        else
+        {
+            for (int i = 0; i < rects.Length; i++)
+            {
+                var r = rects[i];
+                int x = (int)r.X, y = (int)r.Y, rw = (int)r.Width, rh = (int)r.Height;
+                scene.SetClip(x, h - (y + rh), rw, rh);
+                scene.Render(rt);
+                scene.ClearClip();
+                if (DrawInterface) ui.Draw(rt, r);
+            }
+            PartsDrawn = rects.Length;
+            LastDraw = "parts";
+        }
+        Raylib.EndTextureMode();
+        PictureCopy.ToWindow(kept, w, h);
+    }
+
+    private void Resize(int w, int h)
+    {
+        if (kept.Id != 0) Raylib.UnloadRenderTexture(kept);
+        kept = Raylib.LoadRenderTexture(w, h);
+        keptValid = false;
+        damage.Forget();
     }
 
     /// <summary>"shot.png" for frame 40 is "shot-40.png".</summary>
@@ -72,6 +147,8 @@ internal sealed class FrameRenderer : IFrameRenderer
 
     public void Unload()
     {
+        if (kept.Id != 0) Raylib.UnloadRenderTexture(kept);
+        kept = default;
         ui.Unload();
         scene.Unload();
     }

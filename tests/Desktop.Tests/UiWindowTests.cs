@@ -41,6 +41,26 @@ public class UiWindowTests(WindowSession session, ITestOutputHelper output) : IC
         Assert.Equal(0, Count(png, 0, 0, 850, 540, (r, g, b) => r > 200 && g > 200 && b > 200));
     }
 
+    [WindowFact]
+    public void A_window_that_keeps_its_picture_shows_a_late_change_and_a_moving_object_where_they_are_now()
+    {
+        var r = session.Run("ui-late-change", 60);
+        output.WriteLine(r.ToString());
+        Assert.True(r.ExitCode == 0 && r.Image != null, r.ToString());
+        var png = r.Image!;
+        // The button turned red at frame 30, after many frames drawn from the kept picture.
+        AssertNear(png, 520, 90, 255, 0, 0);
+        // "Go" is shorter than "Wait": the label's black pixels no longer reach the button's left part.
+        Assert.Equal(0, Count(png, 500, 50, 600, 130, (r, g, b) => r < 40 && g < 40 && b < 40));
+        Assert.True(Count(png, 600, 60, 680, 120, (r, g, b) => r < 40 && g < 40 && b < 40) > 50, "no new label");
+        // The cube slid 3 units in a third of a second (-3 to 0 at depth 8): white at the middle of the lower
+        // half, and nothing left of it where it started.
+        Assert.True(Count(png, 600, 440, 680, 520, (r, g, b) => r > 200 && g > 200 && b > 200) > 1000, "the cube is not where it went");
+        Assert.Equal(0, Count(png, 300, 400, 460, 560, (r, g, b) => r > 200 && g > 200 && b > 200));
+        // Frames drawn in parts and frames copied out allocate nothing either.
+        Assert.Contains("allocated 0 bytes per frame", r.Output);
+    }
+
     // The whole picture as it should look, kept beside the tests (a run's screenshot, checked by eye).
     private static string Reference(string name) => Path.Combine(SourceTree.Root, "tests", "Desktop.Tests", "References", name + ".png");
 

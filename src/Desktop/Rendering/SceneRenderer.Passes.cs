@@ -49,12 +49,7 @@ public sealed unsafe partial class SceneRenderer
         Rlgl.Viewport(x0, y0, vw, vh);
         // A partial viewport clears only its own rectangle.
         bool partial = x0 > 0 || y0 > 0 || vw < w || vh < h;
-        if (partial)
-        {
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x0, y0, vw, vh);
-        }
-        else Rlgl.DisableScissorTest();
+        Scissor(partial, x0, y0, vw, vh);
         DrawCapture.Current?.Viewport(x0, y0, vw, vh, partial);
         Rlgl.EnableDepthMask();
         if (cam.clearFlags == CameraClear.SolidColor)
@@ -74,7 +69,7 @@ public sealed unsafe partial class SceneRenderer
         var proj = ViewMath.Projection(cam.fieldOfView, vw / (float)vh, cam.nearClipPlane, cam.farClipPlane);
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-        var frustum = Frustum.From(view * proj);
+        var frustum = Frustum.From(view * proj * ClipCulling(x0, y0, vw, vh));
         viewFrustum = frustum;
         // Pixels per world unit at distance 1, for picking coarser meshes for small objects.
         pixelsPerUnit = vh / (2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f));

@@ -125,6 +125,7 @@ public sealed unsafe partial class SceneRenderer
         // Black where no camera draws; skipped when a full-screen camera clears everything anyway.
         if (!covered)
         {
+            Scissor(false, 0, 0, w, h);
             BufferClear.All(0, 0, 0);
         }
 

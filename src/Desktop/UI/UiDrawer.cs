@@ -20,8 +20,6 @@ namespace Serpentine.Desktop.UI;
 /// </summary>
 public sealed unsafe class UiDrawer
 {
-    // A box's label fills most of its height (a 40 px box reads at 24 px), up to 24 px.
-    private const float BoxLabelSize = 24f, BoxLabelShare = 0.6f;
     private static readonly RColor BoxFill = new(24, 24, 24, 170);
     private static readonly RColor BoxEdge = new(235, 235, 235, 90);
 
@@ -30,6 +28,9 @@ public sealed unsafe class UiDrawer
     private readonly UiTextures textures = new();
     private RectF scissor;
     private bool scissorOn;
+    // The part of the window this pass draws (all of it unless the window redraws only what changed).
+    private RectF pass, whole;
+    private readonly Func<string, float, Vector2> measure;
 
     /// <summary>Elements, texts and boxes drawn in the last frame.</summary>
     public int ImagesDrawn { get; private set; }
@@ -41,14 +42,28 @@ public sealed unsafe class UiDrawer
     public UiDrawer(Runtime rt)
     {
         if (fonts.FontPath == null) rt.Log.Write("ui: no TrueType font found; texts use the built-in font");
+        measure = Measure;
     }
 
+    /// <summary>Measures a text as it is drawn at this size (the same cache the drawing uses).</summary>
+    public Func<string, float, Vector2> MeasureText => measure;
+
+    /// <summary>Lays the interface out and draws all of it.</summary>
     public void Draw(Runtime rt)
+    {
+        rt.Ui.Refresh();
+        Draw(rt, new RectF(0, 0, rt.ScreenSize.X, rt.ScreenSize.Y));
+    }
+
+    /// <summary>Draws the interface as last laid out, only inside <paramref name="area"/> (window pixels, origin top left).</summary>
+    public void Draw(Runtime rt, RectF area)
     {
         ImagesDrawn = TextsDrawn = BoxesDrawn = 0;
         var ui = rt.Ui;
-        ui.Refresh();
         var screen = new RectF(0, 0, rt.ScreenSize.X, rt.ScreenSize.Y);
+        pass = area.Intersect(screen);
+        whole = screen;
+        if (pass.Width <= 0 || pass.Height <= 0) return;
         scissorOn = false;
         var nodes = ui.Nodes;
         for (int i = 0; i < nodes.Length; i++)
@@ -60,15 +75,21 @@ public sealed unsafe class UiDrawer
             if (n.Clip.Width <= 0 || n.Clip.Height <= 0) continue;
             // Scrolled out of its scroll view: nothing of it would show.
             if (n.Rect.Right <= n.Clip.X || n.Rect.X >= n.Clip.Right || n.Rect.Bottom <= n.Clip.Y || n.Rect.Y >= n.Clip.Bottom) continue;
-            Clip(n.Clip, screen);
+            var clip = n.Clip.Intersect(pass);
+            if (clip.Width <= 0 || clip.Height <= 0) continue;
+            // A text may reach past its box, so only an image is left out by its box alone.
+            if (g is Image && (n.Rect.Right <= clip.X || n.Rect.X >= clip.Right || n.Rect.Bottom <= clip.Y || n.Rect.Y >= clip.Bottom)) continue;
+            if (g is Text tx && !Reaches(tx, n.Rect, n.Scale, clip)) continue;
+            Clip(clip, screen);
             var c = g.color;
             if (n.Button != null) c *= n.Button.CurrentTint;
             if (g is Image img) DrawImage(img, n.Rect, c);
             else if (g is Text t) DrawText(t, n.Rect, c, n.Scale);
         }
-        if (scissorOn) { EndScissorMode(); scissorOn = false; }
+        Clip(pass, screen);
         DrawFocus(rt.Ui);
         DrawBoxes(rt.Gui);
+        if (scissorOn) { EndScissorMode(); scissorOn = false; }
         textures.EndFrame();
     }
 
@@ -109,30 +130,43 @@ public sealed unsafe class UiDrawer
         var tint = ToRaylib(c);
         if (tint.A == 0) return;
         float size = MathF.Max(1f, t.fontSize * scale);
-        var font = fonts.Get(size);
-        float spacing = fonts.Spacing(size);
-        var e = strings.Get(s);
-        Vector2 m;
-        fixed (byte* p = e.Bytes)
-        {
-            if (e.MeasuredSize == size && e.MeasuredFont == font.Texture.Id) m = e.Measured;
-            else
-            {
-                m = MeasureTextEx(font, (sbyte*)p, size, spacing);
-                e.Measured = m; e.MeasuredSize = size; e.MeasuredFont = (int)font.Texture.Id;
-            }
-            var at = Align(t.alignment, r, m);
-            DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), size, spacing, tint);
-        }
+        var m = Measure(s, size);
+        var at = UiLayout.Align(t.alignment, r, m);
+        DrawLabel(s, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), size, tint);
         TextsDrawn++;
     }
 
-    private static Vector2 Align(TextAnchor a, RectF r, Vector2 m)
+    private void DrawLabel(string s, Vector2 at, float size, RColor tint)
     {
-        int col = (int)a % 3, row = (int)a / 3;
-        float x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - m.X) / 2 : r.Right - m.X;
-        float y = row == 0 ? r.Y : row == 1 ? r.Y + (r.Height - m.Y) / 2 : r.Bottom - m.Y;
-        return new Vector2(x, y);
+        var font = fonts.Get(size);
+        var e = strings.Get(s);
+        fixed (byte* p = e.Bytes) DrawTextEx(font, (sbyte*)p, at, size, fonts.Spacing(size), tint);
+    }
+
+    // Whether any of a text's drawn lines fall inside the part of the window being drawn.
+    private bool Reaches(Text t, RectF r, float scale, RectF clip)
+    {
+        if (string.IsNullOrEmpty(t.text)) return false;
+        if (pass == whole) return true;
+        var m = Measure(t.text, MathF.Max(1f, t.fontSize * scale));
+        var at = UiLayout.Align(t.alignment, r, m);
+        // A pixel or two of glyph edge past the measured box.
+        return at.X - 2 < clip.Right && at.X + m.X + 2 > clip.X && at.Y - 2 < clip.Bottom && at.Y + m.Y + 2 > clip.Y;
+    }
+
+    // The drawn size of a text, measured once per string and size.
+    private Vector2 Measure(string s, float size)
+    {
+        var font = fonts.Get(size);
+        float spacing = fonts.Spacing(size);
+        var e = strings.Get(s);
+        if (e.MeasuredSize == size && e.MeasuredFont == font.Texture.Id) return e.Measured;
+        fixed (byte* p = e.Bytes)
+        {
+            var m = MeasureTextEx(font, (sbyte*)p, size, spacing);
+            e.Measured = m; e.MeasuredSize = size; e.MeasuredFont = (int)font.Texture.Id;
+            return m;
+        }
     }
 
     private static readonly RColor FocusEdge = new(255, 220, 90, 255);
@@ -164,17 +198,10 @@ public sealed unsafe class UiDrawer
             DrawRectangleLinesEx(rect, 1f, BoxEdge);
             if (!string.IsNullOrEmpty(b.Label))
             {
-                float size = MathF.Max(1f, MathF.Min(BoxLabelSize, MathF.Round(b.Rect.Height * BoxLabelShare)));
-                var font = fonts.Get(size);
-                float spacing = fonts.Spacing(size);
-                var e = strings.Get(b.Label);
-                fixed (byte* p = e.Bytes)
-                {
-                    var m = MeasureTextEx(font, (sbyte*)p, size, spacing);
-                    // The label sits in the middle of the box.
-                    var at = new Vector2(MathF.Round(b.Rect.X + (b.Rect.Width - m.X) / 2), MathF.Round(b.Rect.Y + (b.Rect.Height - m.Y) / 2));
-                    DrawTextEx(font, (sbyte*)p, at, size, spacing, RColor.White);
-                }
+                float size = UiLayout.BoxLabelSize(b.Rect.Height);
+                var m = Measure(b.Label, size);
+                // The label sits in the middle of the box.
+                DrawLabel(b.Label, new Vector2(MathF.Round(b.Rect.X + (b.Rect.Width - m.X) / 2), MathF.Round(b.Rect.Y + (b.Rect.Height - m.Y) / 2)), size, RColor.White);
             }
             BoxesDrawn++;
         }

@@ -19,6 +19,39 @@ public sealed class UiScenarios : IScenarioSet
     {
         table["ui-click"] = Click;
         table["ui-resize"] = Resize;
+        table["ui-late-change"] = LateChange;
+    }
+
+    /// <summary>
+    /// A window that keeps its picture: a still camera, a white cube sliding to the right until frame 20 (drawn
+    /// again only where it goes), then still frames, and a grey button with the label "Wait" that turns red and
+    /// reads "Go" at frame 30. A small "Go" in the bottom left corner is there from the start, so the change
+    /// meets a text the drawer already knows and the frames after it allocate nothing.
+    /// </summary>
+    private static Scene LateChange(Runtime rt)
+    {
+        var s = new Scene(rt, "ui-late-change");
+        Scenarios3D.MainCamera(s, Vector3.Zero, new Color(0, 0, 0.6f));
+        var cube = Scenarios3D.Shape(s, rt, "mesh:cube", new Vector3(-3, -1.5f, 8), Scenarios3D.Unlit(Color.White), "cube");
+        cube.AddComponent<Slide>();
+        var canvas = s.CreateObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var button = Element(s, canvas, "button", new(0.5f, 0), new(0.5f, 0), new(0, 40), new(300, 100));
+        var image = button.AddComponent<Image>(i => i.color = new Color(0.5f, 0.5f, 0.5f));
+        var label = Element(s, button, "label", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(300, 100));
+        var text = label.AddComponent<Text>(t => { t.text = "Wait"; t.fontSize = 48; t.color = Color.Black; });
+        var known = Element(s, canvas, "known", new(0, 1), new(0, 1), Vector2.Zero, new(60, 30));
+        known.AddComponent<Text>(t => { t.text = "Go"; t.fontSize = 48; t.color = Color.Black; });
+        s.CreateObject("changer").AddComponent<AtFrame>(a => { a.frame = 30; a.action = () => { image.color = Color.Red; text.text = "Go"; }; });
+        return s;
+    }
+
+    private sealed class Slide : Component
+    {
+        public override void Update()
+        {
+            if (Clock.FrameCount <= 20) Transform.Position += new Vector3(Clock.Dt * 9f, 0, 0);
+        }
     }
 
     private static GameObject Element(Scene s, GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 pos, Vector2 size)
