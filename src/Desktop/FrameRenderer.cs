@@ -67,11 +67,13 @@ internal sealed class FrameRenderer : IFrameRenderer
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         damage.Blend = scene.Blend;
-        if (KeepPicture) damage.Update(rt, w, h);
+        // A capture records the draws a frame hands the GPU, to be replayed without the engine: drawn straight.
+        bool keep = KeepPicture && DrawCapture.Current == null;
+        if (keep) damage.Update(rt, w, h);
         else damage.Forget();
-        busy = !KeepPicture || damage.Whole ? busy + 1 : 0;
+        busy = !keep || damage.Whole ? busy + 1 : 0;
         PartsDrawn = 0;
-        if (!KeepPicture || busy > BusyFrames || w <= 0 || h <= 0)
+        if (!keep || busy > BusyFrames || w <= 0 || h <= 0)
         {
             // Changing everywhere (a level's moving camera): straight to the screen, nothing kept.
             keptValid = false;

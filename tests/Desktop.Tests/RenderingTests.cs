@@ -183,8 +183,9 @@ public sealed class RenderingTests : IClassFixture<WindowSession>
     // A scenario drawn with small meshes merged and again one by one.
     private (WindowSession.Result on, WindowSession.Result off) MergedAndNot(string scenario, int frames)
     {
-        var on = session.Run(scenario, frames);
-        var off = session.Run(scenario + "-off", frames);
+        // Drawn whole every frame, so the figures printed are those of the whole last frame.
+        var on = session.Run(scenario, frames, null, "--straight");
+        var off = session.Run(scenario + "-off", frames, null, "--straight");
         output.WriteLine(on.ToString());
         output.WriteLine(off.ToString());
         Assert.Equal(0, on.ExitCode);

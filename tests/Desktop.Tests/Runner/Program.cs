@@ -2,8 +2,10 @@
 // Usage: Serpentine.Desktop.TestRunner SCENARIO --frames N --screenshot PATH [--size WxH] [--windows K]
 // --windows K opens K windows one after another in this one process, the scenario built anew in each.
 // --capture records what the renderer hands the GPU from frame 3 on and prints what the last frame recorded.
+// --straight draws every frame whole and straight to the window, as a level does (no kept picture).
 using System.Reflection;
 using Serpentine.Assets;
+using Serpentine.Desktop;
 using Serpentine.Desktop.Rendering;
 using Serpentine.Engine;
 using Serpentine.Engine.Scene;
@@ -17,7 +19,7 @@ public static class Program
         var table = Scenarios();
         if (args.Length == 0 || !table.ContainsKey(args[0]))
         {
-            Console.Error.WriteLine("usage: Serpentine.Desktop.TestRunner SCENARIO --frames N --screenshot PATH [--size WxH] [--windows K]");
+            Console.Error.WriteLine("usage: Serpentine.Desktop.TestRunner SCENARIO --frames N --screenshot PATH [--size WxH] [--windows K] [--capture] [--straight]");
             Console.Error.WriteLine("scenarios: " + string.Join(", ", table.Keys.OrderBy(k => k)));
             return 2;
         }
@@ -33,6 +35,8 @@ public static class Program
             else if (a == "--size" && DesktopOptions.TryParseSize(next, out var w, out var h)) { options.Width = w; options.Height = h; i++; }
             else if (a == "--windows" && int.TryParse(next, out var k) && k > 0) { windows = k; i++; }
             else if (a == "--capture") capture = true;
+            // Every frame drawn whole, straight to the window (no kept picture): the figures are the whole frame's.
+            else if (a == "--straight") FrameRenderer.KeepPicture = false;
             else { Console.Error.WriteLine($"unknown argument {a}"); return 2; }
         }
 
