@@ -98,7 +98,7 @@ public static class BodyShots
         SharedRun(display, "level1", "1", Script("1"), new[] { 40, 230, 300, CoinTrailFrame().Frame, 420, 1250 });
 
     /// <summary>Level 2's winning taps and one wrong tap after the second checkpoint: the spikes send the head back there.</summary>
-    public static string LevelTwoHitScript => Script("2", "600 tap offui");
+    public static string LevelTwoHitScript => Script("2", "1340 tap offui");
 
     /// <summary>Six frames after that hit (the body gone) and four after the head drives again (the body back), found headless.</summary>
     public static (int Hidden, int Back) LevelTwoHitFrames()
@@ -108,9 +108,9 @@ public static class BodyShots
             if (hitFrames is { } known) return known;
             var twin = new Twin("2", LevelTwoHitScript);
             var head = twin.Runtime.Scene.FindWithTag("Player")!.GetComponent<Serpentine.Game.player.plyr>()!;
-            while (head.pt != 100 && twin.Frame < 900) twin.StepTo(twin.Frame + 1);
+            while (head.pt != 100 && twin.Frame < 1500) twin.StepTo(twin.Frame + 1);
             int hit = twin.Frame;
-            while (!head.oncemore && twin.Frame < 2000) twin.StepTo(twin.Frame + 1);
+            while (!head.oncemore && twin.Frame < 2600) twin.StepTo(twin.Frame + 1);
             hitFrames = (hit + 6, twin.Frame + 4);
             return hitFrames.Value;
         }

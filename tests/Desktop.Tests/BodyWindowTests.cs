@@ -102,7 +102,7 @@ public sealed class BodyWindowTests(WindowSession session, ITestOutputHelper out
         var script = BodyShots.LevelTwoHitScript;
         var twin = new BodyShots.Twin("2", script);
         var head = twin.Runtime.Scene.FindWithTag("Player")!.GetComponent<Serpentine.Game.player.plyr>()!;
-        while (head.pt != 100 && twin.Frame < 900) twin.StepTo(twin.Frame + 1);
+        while (head.pt != 100 && twin.Frame < 1500) twin.StepTo(twin.Frame + 1);
         Assert.Equal(2, head.chkpt);
         int hit = twin.Frame;
         twin.StepTo(hit + 6);

@@ -113,6 +113,11 @@ public sealed class ReplayStore : IInputRouter
             {
                 run = BestRun.TryParse(Encoding.UTF8.GetString(bytes), out problem);
                 if (run != null && run.Level != level) { problem = $"it holds a run of level {run.Level}"; run = null; }
+                if (run != null && FarFromGoal(level, run) is { } off)
+                {
+                    problem = $"its run ends {off:F0} away from the goal: it was won on an earlier layout of level {level}";
+                    run = null;
+                }
             }
             if (run == null && outcome != BoundedFile.Outcome.Absent) runtime.Log.Write($"replay: {path} is ignored: {problem}");
             // A file the system will not let us read may hold a better run: it is never written over.
@@ -120,6 +125,55 @@ public sealed class ReplayStore : IInputRouter
         }
         bests[level] = run;
         return run;
+    }
+
+    /// <summary>How far from the level's goal a winning run may end (it stops as it touches the goal's gate).</summary>
+    public const float GoalReach = 6f;
+
+    /// <summary>
+    /// The distance from the end of <paramref name="run"/> to the goal of the level as it is now, when that is more
+    /// than <see cref="GoalReach"/>: a run kept from before the level was rebuilt no longer wins it. Null when it
+    /// ends at the goal, or when the run or the level gives nothing to compare.
+    /// </summary>
+    private float? FarFromGoal(string level, BestRun run)
+    {
+        if (run.Poses.Count == 0 || GoalOf(level) is not { } goal) return null;
+        var end = run.Poses[^1].Position;
+        float off = Vector2.Distance(new Vector2(end.X, end.Z), new Vector2(goal.X, goal.Z));
+        return off > GoalReach ? off : null;
+    }
+
+    /// <summary>The position of the level file's goal (its "goal" template copy); null without one.</summary>
+    private Vector3? GoalOf(string level)
+    {
+        Vector3? goal = null;
+        var dir = runtime.Scenes.Source?.ContentDir;
+        var path = dir == null ? null : Path.Combine(dir, "scenes", level + ".json");
+        if (path != null && BoundedFile.ReadRegular(path, ContentSceneSource.MaxFileBytes, out var bytes, out _) == BoundedFile.Outcome.Read)
+        {
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(bytes, new System.Text.Json.JsonDocumentOptions
+                {
+                    CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true,
+                });
+                if (doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                    && doc.RootElement.TryGetProperty("objects", out var objects) && objects.ValueKind == System.Text.Json.JsonValueKind.Array)
+                {
+                    foreach (var o in objects.EnumerateArray())
+                    {
+                        if (o.ValueKind != System.Text.Json.JsonValueKind.Object || !o.TryGetProperty("template", out var t) || t.ValueKind != System.Text.Json.JsonValueKind.String || t.GetString() != "goal") continue;
+                        if (o.TryGetProperty("position", out var p) && p.ValueKind == System.Text.Json.JsonValueKind.Array && p.GetArrayLength() == 3
+                            && p[0].TryGetSingle(out float x) && p[1].TryGetSingle(out float y) && p[2].TryGetSingle(out float z))
+                            goal = new Vector3(x, y, z);
+                        break;
+                    }
+                }
+            }
+            // A level file the loader would refuse says nothing about its goal; the run is judged as before.
+            catch (System.Text.Json.JsonException) { }
+        }
+        return goal;
     }
 
     /// <summary>The next run of <paramref name="level"/> plays its best run back instead of the devices.</summary>

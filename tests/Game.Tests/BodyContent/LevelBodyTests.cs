@@ -14,6 +14,9 @@ namespace Serpentine.Game.Tests.BodyContent;
 
 public class LevelBodyTests
 {
+    /// <summary>One wrong tap on level 2's way down, after its second checkpoint: the spikes send the head back there.</summary>
+    private const string LevelTwoHitTap = "1340 tap offui";
+
     [Theory]
     [InlineData("1")]
     [InlineData("2")]
@@ -56,19 +59,22 @@ public class LevelBodyTests
     {
         // The winning taps and one wrong one after checkpoint 2.
         var w = new LevelRun("2");
-        w.PlayReplay("600 tap offui");
+        w.PlayReplay(LevelTwoHitTap);
         var s = new Snake(w);
-        w.StepUntil(() => s.Head.pt == 100, 900);
+        w.StepUntil(() => s.Head.pt == 100, 1500);
         Assert.Equal(2, s.Head.chkpt);
         w.Step(3);
         var gate = w.Named("chkpt2").Transform.Position;
+        // The head waits just before the gate, so from there to the gate is the way it came in.
+        var inward = gate - s.Head.chkptpos[2];
+        inward.Y = 0;
         foreach (var seg in s.Segments)
         {
             Assert.False(seg.Renderer.Enabled);
             Assert.True(Vector3.Distance(seg.Poses[2], seg.Transform.Position) < 1e-3f);
             Assert.True(Euler.Angle(Frame.FromEuler(seg.Turns[2]), seg.Transform.Rotation) < 0.5f);
             // Behind the second gate, on the track the head came in by.
-            Assert.True(seg.Transform.Position.Z < gate.Z);
+            Assert.True(Vector3.Dot(seg.Transform.Position - gate, inward) < 0f);
         }
         foreach (var skin in s.Skins) Assert.False(skin.Enabled);
         w.StepUntil(() => s.Head.oncemore, 60);
@@ -106,11 +112,11 @@ public class LevelBodyTests
         w.PlayReplay();
         var s = new Snake(w);
         var voice = s.Head.GetComponent<AudioSource>()!;
-        var gate = w.Named("chkpt2").GetComponent<AudioSource>()!;
+        var gate = w.Named("gate-bell").GetComponent<AudioSource>()!;
         var heard = new HashSet<string>();
         int plays = voice.PlayVersion;
         bool gateSounded = false;
-        for (int f = 0; f < 1700 && !s.Head.rote; f++)
+        for (int f = 0; f < 2200 && !s.Head.rote; f++)
         {
             w.Step();
             if (voice.PlayVersion != plays) { plays = voice.PlayVersion; heard.Add(voice.clip!.Name); }

@@ -147,13 +147,13 @@ public class LevelPlayTests
     public void ThePusherBouncesAHeadThatLeavesTheFirstCheckpointTheWrongWay()
     {
         var run = new LevelRun("2");
-        // At frame 333 the head is crossing the checkpoint plaza; a tap there turns it toward the pusher.
-        run.PlayReplay("333 tap offui");
+        // At frame 636 the head is crossing the checkpoint plaza; a tap there turns it toward the pusher.
+        run.PlayReplay("636 tap offui");
         var head = run.Head!;
-        run.Step(340);
+        run.Step(640);
         Assert.Equal(1, head.chkpt);
         int bounce = -1;
-        for (int i = 340; i < 420 && bounce < 0; i++)
+        for (int i = 640; i < 720 && bounce < 0; i++)
         {
             var before = head.Transform.Position;
             run.Step();

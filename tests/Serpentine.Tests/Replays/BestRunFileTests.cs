@@ -77,4 +77,29 @@ public class BestRunFileTests : IDisposable
         Assert.Contains("best-1.run is ignored", line);
         Assert.Contains("200 frames", watched.Out);
     }
+
+    [Fact]
+    public void ABestRunWonBeforeTheLevelWasRebuiltIsIgnoredAndTheNextWinTakesItsPlace()
+    {
+        var file = Path.Combine(Data, "best-2.run");
+        string[] Record() => new[] { "--headless", "--scene", "2", "--frames", "2100", "--input-script", SourceTree.Replay("2") };
+        Assert.Contains("replay: a new best run of level 2", Exe("first", Record()).Log);
+        var won = Serpentine.Game.replays.BestRun.TryParse(File.ReadAllText(file), out _)!;
+        // The same file as kept before level 2 was rebuilt: a shorter run whose way ended far up the old lane.
+        var old = Serpentine.Game.replays.BestRun.TryParse(File.ReadAllText(file), out _)!;
+        old.Frames = 1600;
+        for (int i = 0; i < old.Poses.Count; i++) old.Poses[i] = (new System.Numerics.Vector3(-4.3f, 0.35f, 131f * i / old.Poses.Count), old.Poses[i].Rotation);
+        File.WriteAllText(file, old.ToText());
+
+        var watched = Exe("watch", "--headless", "--scene", "2", "--frames", "200", "--watch");
+        var line = Assert.Single(watched.Log.Split('\n'), l => l.Contains("replay:"));
+        Assert.Contains("best-2.run is ignored: its run ends", line);
+        Assert.Contains("won on an earlier layout of level 2", line);
+
+        // A win of the level as it is now is the record, though the old run took fewer frames.
+        Assert.Contains("replay: a new best run of level 2", Exe("again", Record()).Log);
+        var kept = Serpentine.Game.replays.BestRun.TryParse(File.ReadAllText(file), out _)!;
+        Assert.Equal(won.Frames, kept.Frames);
+        Assert.Equal(won.Poses[^1].Position, kept.Poses[^1].Position);
+    }
 }
