@@ -22,6 +22,9 @@ internal sealed class FrameRenderer : IFrameRenderer
     // Frames in a row that changed all over: past a few, the window draws straight to the screen.
     private int busy;
     private const int BusyFrames = 2;
+    // Frames in a row that changed in places only (or not at all): from this many on, the picture is kept.
+    private int still;
+    private const int StillFrames = 5;
 
     /// <summary>Whether frames that change little reuse the last picture (on by default; tests compare the picture without it).</summary>
     public static bool KeepPicture { get; set; } = true;
@@ -72,11 +75,19 @@ internal sealed class FrameRenderer : IFrameRenderer
         if (keep) damage.Update(rt, w, h);
         else damage.Forget();
         busy = !keep || damage.Whole ? busy + 1 : 0;
+        still = busy == 0 ? still + 1 : 0;
         PartsDrawn = 0;
-        if (!keep || busy > BusyFrames || w <= 0 || h <= 0)
+        // The picture is kept once it has held still for a while (a screen the player reads) and given up after a
+        // few frames changing everywhere. A level, whose camera moves from its first frame, never draws into the
+        // kept picture: that would compile every one of its materials' programs a second time for the picture's
+        // format, about 10 MB of the rasterizer's memory for nothing.
+        bool straight = keptValid ? busy > BusyFrames : still < StillFrames;
+        if (!keep || straight || w <= 0 || h <= 0)
         {
-            // Changing everywhere (a level's moving camera): straight to the screen, nothing kept.
+            // Changing everywhere (a level's moving camera): straight to the screen, nothing kept, and the kept
+            // picture's memory (colour and depth the size of the window) given back until a still screen wants it.
             keptValid = false;
+            if (kept.Id != 0 && busy > BusyFrames) { Raylib.UnloadRenderTexture(kept); kept = default; }
             scene.Render(rt);
             if (DrawInterface) ui.Draw(rt);
             LastDraw = "screen";
