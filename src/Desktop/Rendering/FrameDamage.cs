@@ -23,11 +23,11 @@ namespace Serpentine.Desktop.Rendering;
 internal sealed class FrameDamage
 {
     /// <summary>More changed boxes than this are drawn as their common box.</summary>
-    public const int MostRects = 3;
+    public const int MostRects = 6;
     /// <summary>Above this share of the window, it is drawn whole.</summary>
     public const float WholeShare = 0.6f;
     /// <summary>What one more pass costs, as a share of the window drawn again.</summary>
-    public const float PassShare = 0.2f;
+    public const float PassShare = 0.05f;
     // Drawn edges (rounding, smoothing of glyphs) may reach a pixel or two past a box.
     private const float Pad = 2f;
 
