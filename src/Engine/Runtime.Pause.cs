@@ -3,6 +3,8 @@ namespace Serpentine.Engine;
 
 public sealed partial class Runtime
 {
+    private bool pausedLastFrame;
+
     // Input comes straight from the devices: nothing of a pause is written into a recorded run, whose
     // frames count only played frames, so a run paused half-way plays back the same.
     private void SimulatePaused(float unscaledDt)

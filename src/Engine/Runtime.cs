@@ -79,10 +79,12 @@ public sealed partial class Runtime
     /// </summary>
     public void Simulate(float unscaledDt)
     {
-        if (Pace.Paused) { SimulatePaused(unscaledDt); return; }
+        if (Pace.Paused) { SimulatePaused(unscaledDt); pausedLastFrame = true; return; }
         // 1. input (the layout first, so hit tests see the UI as it stands now)
         Ui.Refresh();
         Input.BeginFrame();
+        // The first frame after a pause: what is still held was pressed for the pause or across it.
+        if (pausedLastFrame) { Input.HoldOffHeld(); pausedLastFrame = false; }
         int frame = Clock.FrameCount + 1;
         var tapKey = TapKey;
         if (InputRouter != null) tapKey = InputRouter.Fill(Input, frame, InputSource, tapKey);

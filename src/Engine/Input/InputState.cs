@@ -9,6 +9,9 @@ public sealed class InputState
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] down = new bool[KeyCount];
     private readonly bool[] up = new bool[KeyCount];
+    // Keys (and the primary button) held when play went on after a pause: they count as let go until they are.
+    private readonly bool[] heldOff = new bool[KeyCount];
+    private bool primaryHeldOff;
     private readonly List<Finger> fingers = new();
 
     /// <summary>Decides whether a screen point lies over the user interface (plugged in by the UI system).</summary>
@@ -58,6 +61,12 @@ public sealed class InputState
     public void SetKey(Key k, bool isHeld)
     {
         int i = (int)k;
+        if (heldOff[i])
+        {
+            if (isHeld) return;
+            heldOff[i] = false;
+            return;
+        }
         if (isHeld && !held[i]) down[i] = true;
         if (!isHeld && held[i]) up[i] = true;
         held[i] = isHeld;
@@ -65,6 +74,12 @@ public sealed class InputState
 
     public void SetPrimary(bool isHeld)
     {
+        if (primaryHeldOff)
+        {
+            if (isHeld) return;
+            primaryHeldOff = false;
+            return;
+        }
         if (isHeld && !PrimaryHeld) PrimaryDown = true;
         if (!isHeld && PrimaryHeld) PrimaryUp = true;
         PrimaryHeld = isHeld;
@@ -92,6 +107,21 @@ public sealed class InputState
     public void ReleaseAll()
     {
         Array.Clear(held);
+        Array.Clear(heldOff);
         PrimaryHeld = false;
+        primaryHeldOff = false;
+    }
+
+    /// <summary>
+    /// Play goes on after a pause: every key and button held now counts as let go (no up event) and counts again
+    /// only once it is let go and pressed anew. A press that answered the pause (Escape, a click on the pause
+    /// panel, a tap key on its button) is not carried into the game, and a recorded run, which never saw the
+    /// pause, holds exactly what the game held.
+    /// </summary>
+    public void HoldOffHeld()
+    {
+        for (int i = 0; i < held.Length; i++)
+            if (held[i]) { held[i] = false; heldOff[i] = true; }
+        if (PrimaryHeld) { PrimaryHeld = false; primaryHeldOff = true; }
     }
 }

@@ -179,6 +179,8 @@ public class RecordPlaybackTests
         for (int f = 1; f <= frames; f++)
         {
             live.BeginFrame();
+            // As the runtime does when play goes on: what is held then counts as let go until it is.
+            if (f == 20) live.HoldOffHeld();
             if (!Paused(f)) recorder.Observe(live, f);
             live.SetKey(Key.Space, Held(f));
             if (Paused(f)) continue;
@@ -201,8 +203,8 @@ public class RecordPlaybackTests
             if (played.GetKey(Key.Space)) playedHeld.Add(f);
         }
         Assert.True(liveTaps.SequenceEqual(playedTaps), $"{what}: live taps at {string.Join(',', liveTaps)}, played back at {string.Join(',', playedTaps)}");
-        // A key pressed during the pause is left out until it is pressed again; otherwise the holds match.
-        var pressedInPause = Paused(down1) && up1 >= 20 ? Enumerable.Range(20, up1 - 20) : Enumerable.Empty<int>();
-        Assert.Equal(liveHeld.Except(pressedInPause), playedHeld);
+        Assert.True(liveHeld.SequenceEqual(playedHeld), $"{what}: held live at {string.Join(',', liveHeld)}, played back at {string.Join(',', playedHeld)}");
+        // Nothing held across the pause counts after it until it is pressed again.
+        Assert.DoesNotContain(liveHeld, f => f >= 20 && f < Math.Max(up1, 20) && down1 < 20);
     }
 }

@@ -64,6 +64,42 @@ public class PauseTests
         Assert.True(clock.Time > time);
     }
 
+    private sealed class Keys : Component
+    {
+        public int spaceDowns, wFrames;
+        public override void Update()
+        {
+            if (Input.GetKeyDown(Key.Space)) spaceDowns++;
+            if (Input.GetKey(Key.W)) wFrames++;
+        }
+    }
+
+    [Fact]
+    public void KeysStillHeldWhenPlayGoesOnCountOnlyOnceLetGoAndPressedAgain()
+    {
+        var w = new TestWorld();
+        var keys = w.Create("keys").AddComponent<Keys>();
+        w.Hold(Key.W, true);
+        w.Step(5);
+        Assert.Equal(5, keys.wFrames);
+        w.Runtime.Pace.Paused = true;
+        w.Hold(Key.Space, true);
+        w.Step(5);
+        w.Runtime.Pace.Paused = false;
+        // W held through the pause and Space pressed during it, both still down: neither counts in the game.
+        w.Step(5);
+        Assert.Equal((0, 5), (keys.spaceDowns, keys.wFrames));
+        Assert.False(w.Runtime.Input.GetKey(Key.Space));
+        // Let go and pressed again, they count as ever.
+        w.Hold(Key.W, false);
+        w.Hold(Key.Space, false);
+        w.Step();
+        w.Hold(Key.W, true);
+        w.Hold(Key.Space, true);
+        w.Step(3);
+        Assert.Equal((1, 8), (keys.spaceDowns, keys.wFrames));
+    }
+
     [Fact]
     public void ASceneLoadRunsAtFullSpeedUnpaused()
     {
