@@ -88,7 +88,7 @@ public sealed class DesktopHost
         var audio = new AudioBackend();
         try
         {
-            frame = new FrameRenderer(runtime, options.ScreenshotPath, options.ScreenshotFrames) { DrawInterface = options.DrawInterface };
+            frame = new FrameRenderer(runtime, options.ScreenshotPath, options.ScreenshotFrames) { DrawInterface = options.DrawInterface, KeepPicture = options.KeepPicture };
             audio.Init(options.Mute, runtime.Log);
             runtime.Renderer = frame;
             runtime.InputSource = options.Input ?? new DeviceInput();

@@ -28,6 +28,8 @@ public sealed class DesktopOptions
     public IInputSource? Input { get; set; }
     /// <summary>Draw the user interface over the 3D picture (the bench leaves it out to time the 3D drawing alone).</summary>
     public bool DrawInterface { get; set; } = true;
+    /// <summary>Draw a frame that changes little into a kept picture of the last one, only where it changed (off: every frame whole, straight to the window).</summary>
+    public bool KeepPicture { get; set; } = true;
     /// <summary>Open the window hidden (benchmarks); it still draws and reads back.</summary>
     public bool Hidden { get; set; }
     /// <summary>

@@ -26,12 +26,8 @@ internal sealed class FrameRenderer : IFrameRenderer
     private int still;
     private const int StillFrames = 5;
 
-    /// <summary>Whether frames that change little reuse the last picture (on by default; tests compare the picture without it).</summary>
-    public static bool KeepPicture { get; set; } = true;
-    /// <summary>How the last frame was drawn: "screen", "whole", "parts" or "kept" (tests and the bench read it).</summary>
-    public string LastDraw { get; private set; } = "";
-    /// <summary>The boxes the last frame drew again, when it drew parts.</summary>
-    public int PartsDrawn { get; private set; }
+    /// <summary>Whether frames that change little reuse the last picture (on by default; tests count whole frames without it).</summary>
+    public bool KeepPicture { get; init; } = true;
 
     /// <summary>The simulation frame the coming draw shows (set by the host; screenshot frames count these).</summary>
     public int FrameNumber { get; set; }
@@ -76,7 +72,6 @@ internal sealed class FrameRenderer : IFrameRenderer
         else damage.Forget();
         busy = !keep || damage.Whole ? busy + 1 : 0;
         still = busy == 0 ? still + 1 : 0;
-        PartsDrawn = 0;
         // The picture is kept once it has held still for a while (a screen the player reads) and given up after a
         // few frames changing everywhere. A level, whose camera moves from its first frame, never draws into the
         // kept picture: that would compile every one of its materials' programs a second time for the picture's
@@ -90,7 +85,6 @@ internal sealed class FrameRenderer : IFrameRenderer
             if (kept.Id != 0 && busy > BusyFrames) { Raylib.UnloadRenderTexture(kept); kept = default; }
             scene.Render(rt);
             if (DrawInterface) ui.Draw(rt);
-            LastDraw = "screen";
             return;
         }
         if (kept.Texture.Width != w || kept.Texture.Height != h) Resize(w, h);
@@ -102,15 +96,11 @@ internal sealed class FrameRenderer : IFrameRenderer
             scene.Render(rt);
             if (DrawInterface) ui.Draw(rt, new RectF(0, 0, w, h));
             keptValid = true;
-            LastDraw = "whole";
-        }
-        else if (rects.Length == 0)
-        {
-            // The renderer's figures stay those of the picture shown.
-            LastDraw = "kept";
         }
         else
         {
+            // Only the boxes that changed; with none, the kept picture as it is (and the renderer's figures stay
+            // those of the picture shown).
             for (int i = 0; i < rects.Length; i++)
             {
                 var r = rects[i];
@@ -120,8 +110,6 @@ internal sealed class FrameRenderer : IFrameRenderer
                 scene.ClearClip();
                 if (DrawInterface) ui.Draw(rt, r);
             }
-            PartsDrawn = rects.Length;
-            LastDraw = "parts";
         }
         Raylib.EndTextureMode();
         PictureCopy.ToWindow(kept, w, h);

@@ -162,6 +162,15 @@ public sealed partial class Runtime
         }
     }
 
+    /// <summary>Whether <see cref="PreCull"/> has anything to call on this camera (its picture may then change with nothing else changed).</summary>
+    public static bool HasPreCull(Camera cam)
+    {
+        var comps = cam.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].hooks!.OnPreCull && comps[i].IsActiveAndEnabled) return true;
+        return false;
+    }
+
     private void PreCullOnly(Scene.Scene scene)
     {
         var list = CamerasByDepth(scene);

@@ -190,6 +190,13 @@ internal sealed unsafe class DrawCapture
         Add(Op.Draw, Draws.Count - 1);
     }
 
+    /// <summary>Raylib's draw of one mesh, recorded.</summary>
+    internal static void DrawMesh(in Mesh mesh, in Material material, in Matrix4x4 model)
+    {
+        Raylib.DrawMesh(mesh, material, model);
+        Current?.Draw(mesh, material, model);
+    }
+
     /// <summary>Raylib's in-place buffer rewrite, recorded.</summary>
     internal static void UpdateMeshBuffer(in Mesh mesh, int buffer, void* data, int bytes)
     {

@@ -183,9 +183,7 @@ internal sealed class FrameDamage
             s.Background = cam.backgroundColor; s.Mask = cam.cullingMask; s.Clear = clear;
             if (!shown || cam.targetTexture != null) continue;
             // The viewport as the renderer works it out (its rows from the bottom), turned to rows from the top.
-            var r = cam.rect;
-            int x0 = (int)MathF.Round(Math.Clamp(r.X, 0f, 1f) * w), y0 = (int)MathF.Round(Math.Clamp(r.Y, 0f, 1f) * h);
-            int x1 = (int)MathF.Round(Math.Clamp(r.X + r.Z, 0f, 1f) * w), y1 = (int)MathF.Round(Math.Clamp(r.Y + r.W, 0f, 1f) * h);
+            ViewMath.Viewport(cam.rect, w, h, out int x0, out int y0, out int x1, out int y1);
             if (x1 <= x0 || y1 <= y0) continue;
             ref var v = ref views[viewCount++];
             v.Viewport = new RectF(x0, h - y1, x1 - x0, y1 - y0);
@@ -213,7 +211,7 @@ internal sealed class FrameDamage
         {
             var c = cams[i];
             if (!c.IsActiveAndEnabled) continue;
-            if (c.targetTexture != null || c.RenderRequested || PreCullHooks.Any(c.GameObject)) return true;
+            if (c.targetTexture != null || c.RenderRequested || Runtime.HasPreCull(c)) return true;
         }
         return false;
     }
@@ -246,7 +244,7 @@ internal sealed class FrameDamage
                 || !ReferenceEquals(s.Texture, tex) || s.TextureVersion != (tex?.Version ?? 0) || s.Color != color || s.Uv != uv || s.Layer != layer));
             if (!changed) continue;
             // The mesh's own vertices, not its stated bounds: a rewritten mesh may not have updated them.
-            if (shown && (!ReferenceEquals(s.Mesh, mesh) || s.MeshVersion != mesh!.Version || !s.Shown)) s.Local = VertexBounds(mesh!);
+            if (shown && (!ReferenceEquals(s.Mesh, mesh) || s.MeshVersion != mesh!.Version || !s.Shown)) s.Local = mesh!.VertexBounds();
             var box = shown ? Covered(s.Local, world, layer) : default;
             if (same && s.Shown) Add(s.Box);
             if (shown) Add(box);
@@ -257,15 +255,6 @@ internal sealed class FrameDamage
         for (int i = list.Count; i < rendererCount; i++) renderers[i] = default;
         rendererCount = list.Count;
         return structure;
-    }
-
-    private static Bounds VertexBounds(Mesh mesh)
-    {
-        var v = mesh.Vertices;
-        if (v.Length == 0) return mesh.Bounds;
-        Vector3 min = v[0], max = v[0];
-        for (int i = 1; i < v.Length; i++) { min = Vector3.Min(min, v[i]); max = Vector3.Max(max, v[i]); }
-        return Bounds.FromMinMax(min, max);
     }
 
     // The window box a mesh's bounds cover in every camera that sees its layer (the whole viewport when a
@@ -296,7 +285,7 @@ internal sealed class FrameDamage
                 (maxX - minX) * 0.5f * vp.Width, (maxY - minY) * 0.5f * vp.Height);
             box = Grow(box).Intersect(vp);
             if (box.Width <= 0 || box.Height <= 0) continue;
-            all = any ? Union(all, box) : box;
+            all = any ? all.Union(box) : box;
             any = true;
         }
         return all;
@@ -344,7 +333,7 @@ internal sealed class FrameDamage
         if (g is not Text || string.IsNullOrEmpty(text) || MeasureText == null) return Grow(rect);
         var m = MeasureText(text, MathF.Max(1f, size));
         var at = UiLayout.Align((TextAnchor)alignment, rect, m);
-        return Grow(Union(rect, new RectF(at.X, at.Y, m.X, m.Y)));
+        return Grow(rect.Union(new RectF(at.X, at.Y, m.X, m.Y)));
     }
 
     private void Focus(UiSystem ui)
@@ -384,7 +373,8 @@ internal sealed class FrameDamage
             if (!string.IsNullOrEmpty(b.Label) && MeasureText != null)
             {
                 var m = MeasureText(b.Label, UiLayout.BoxLabelSize(b.Rect.Height));
-                box = Grow(Union(b.Rect, new RectF(b.Rect.X + (b.Rect.Width - m.X) / 2, b.Rect.Y + (b.Rect.Height - m.Y) / 2, m.X, m.Y)));
+                var at = UiLayout.Align(TextAnchor.MiddleCenter, b.Rect, m);
+                box = Grow(b.Rect.Union(new RectF(at.X, at.Y, m.X, m.Y)));
             }
             if (i < boxCount) Add(s.Box);
             Add(box);
@@ -399,12 +389,6 @@ internal sealed class FrameDamage
 
     private static RectF Grow(RectF r) => new(r.X - Pad, r.Y - Pad, r.Width + 2 * Pad, r.Height + 2 * Pad);
 
-    private static RectF Union(RectF a, RectF b)
-    {
-        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
-        return new RectF(x, y, MathF.Max(a.Right, b.Right) - x, MathF.Max(a.Bottom, b.Bottom) - y);
-    }
-
     private static float Area(RectF r) => r.Width * r.Height;
 
     // A changed box, cut to the window and widened to whole pixels; one more than the list holds is merged in.
@@ -415,35 +399,30 @@ internal sealed class FrameDamage
         if (!(x1 > x0) || !(y1 > y0)) return;
         var box = new RectF(x0, y0, x1 - x0, y1 - y0);
         for (int i = 0; i < rectCount; i++)
-            if (Overlaps(rects[i], box)) { rects[i] = Union(rects[i], box); return; }
+            if (rects[i].Overlaps(box)) { rects[i] = rects[i].Union(box); return; }
         if (rectCount == rects.Length) MergeCheapest();
         rects[rectCount++] = box;
     }
 
-    private static bool Overlaps(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
-
-    private float CheapestExtra()
+    // The two boxes whose common box adds the least area, and that area.
+    private float CheapestPair(out int bi, out int bj)
     {
-        float best = float.MaxValue;
-        for (int i = 0; i < rectCount; i++)
-            for (int j = i + 1; j < rectCount; j++)
-                best = MathF.Min(best, Area(Union(rects[i], rects[j])) - Area(rects[i]) - Area(rects[j]));
-        return best;
-    }
-
-    // Joins the two boxes whose common box adds the least area.
-    private void MergeCheapest()
-    {
-        int bi = 0, bj = 1;
+        bi = 0; bj = 1;
         float best = float.MaxValue;
         for (int i = 0; i < rectCount; i++)
             for (int j = i + 1; j < rectCount; j++)
             {
-                float extra = Area(Union(rects[i], rects[j])) - Area(rects[i]) - Area(rects[j]);
+                float extra = Area(rects[i].Union(rects[j])) - Area(rects[i]) - Area(rects[j]);
                 if (extra < best) { best = extra; bi = i; bj = j; }
             }
-        rects[bi] = Union(rects[bi], rects[bj]);
-        rects[bj] = rects[--rectCount];
+        return best;
+    }
+
+    private void MergeCheapest()
+    {
+        CheapestPair(out int i, out int j);
+        rects[i] = rects[i].Union(rects[j]);
+        rects[j] = rects[--rectCount];
     }
 
     // Down to the most boxes a frame draws, overlaps joined; true when they cover so much that drawing all is cheaper.
@@ -454,12 +433,12 @@ internal sealed class FrameDamage
             joined = false;
             for (int i = 0; i < rectCount && !joined; i++)
                 for (int j = i + 1; j < rectCount && !joined; j++)
-                    if (Overlaps(rects[i], rects[j])) { rects[i] = Union(rects[i], rects[j]); rects[j] = rects[--rectCount]; joined = true; }
+                    if (rects[i].Overlaps(rects[j])) { rects[i] = rects[i].Union(rects[j]); rects[j] = rects[--rectCount]; joined = true; }
         }
         while (rectCount > MostRects) MergeCheapest();
         // Each box is a pass of its own with every draw call that reaches it: boxes are joined while that adds
         // less area than a pass costs.
-        while (rectCount > 1 && CheapestExtra() < PassShare * width * height) MergeCheapest();
+        while (rectCount > 1 && CheapestPair(out _, out _) < PassShare * width * height) MergeCheapest();
         float area = 0f;
         for (int i = 0; i < rectCount; i++) area += Area(rects[i]);
         return area > WholeShare * width * height;

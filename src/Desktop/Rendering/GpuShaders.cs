@@ -41,9 +41,17 @@ internal sealed unsafe class GpuShader
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
     }
 
-    public void Set(int loc, Vector2 v) { if (Changes(loc, new Vector4(v, 0, 0))) { Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2); DrawCapture.Current?.Uniform(this, loc, new Vector4(v, 0, 0), 2); } }
-    public void Set(int loc, Vector3 v) { if (Changes(loc, new Vector4(v, 0))) { Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); DrawCapture.Current?.Uniform(this, loc, new Vector4(v, 0), 3); } }
-    public void Set(int loc, Vector4 v) { if (Changes(loc, v)) { Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); DrawCapture.Current?.Uniform(this, loc, v, 4); } }
+    public void Set(int loc, Vector2 v) => Set(loc, new Vector4(v, 0, 0), ShaderUniformDataType.Vec2, 2);
+    public void Set(int loc, Vector3 v) => Set(loc, new Vector4(v, 0), ShaderUniformDataType.Vec3, 3);
+    public void Set(int loc, Vector4 v) => Set(loc, v, ShaderUniformDataType.Vec4, 4);
+
+    // The first <paramref name="size"/> floats of v, only when they differ from what the program holds.
+    private void Set(int loc, Vector4 v, ShaderUniformDataType type, int size)
+    {
+        if (!Changes(loc, v)) return;
+        Raylib.SetShaderValue(Shader, loc, v, type);
+        DrawCapture.Current?.Uniform(this, loc, v, size);
+    }
 
     // The values last given to the program's uniforms, by location (a program keeps them): setting a uniform
     // to the value it holds makes the driver check the program's state again at the next draw for nothing.

@@ -147,8 +147,7 @@ internal sealed unsafe class MergedDraw
         var mesh = s.Mesh;
         mesh.TriangleCount = s.Indices / 3;
         mesh.VertexCount = s.Vertices;
-        Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
-        DrawCapture.Current?.Draw(mesh, material, Matrix4x4.Identity);
+        DrawCapture.DrawMesh(mesh, material, Matrix4x4.Identity);
         return mesh.TriangleCount;
     }
 

@@ -157,8 +157,7 @@ public sealed unsafe partial class SceneRenderer
         for (int k = i; k < j; k++)
         {
             ref var it = ref items[opaqueOrder[k]];
-            Raylib.DrawMesh(it.Mesh.Mesh, it.Mat.Material, it.Model);
-            DrawCapture.Current?.Draw(it.Mesh.Mesh, it.Mat.Material, it.Model);
+            DrawCapture.DrawMesh(it.Mesh.Mesh, it.Mat.Material, it.Model);
             stats.DrawCalls++;
             stats.Triangles += it.Mesh.Mesh.TriangleCount;
         }

@@ -36,11 +36,7 @@ public sealed unsafe partial class SceneRenderer
             if (!warnedTarget) { warnedTarget = true; runtime.Log.Write($"camera {cam.Name} draws into a texture, which the window does not do; skipped"); }
             return;
         }
-        var rect = cam.rect;
-        int x0 = (int)MathF.Round(Math.Clamp(rect.X, 0f, 1f) * w);
-        int y0 = (int)MathF.Round(Math.Clamp(rect.Y, 0f, 1f) * h);
-        int x1 = (int)MathF.Round(Math.Clamp(rect.X + rect.Z, 0f, 1f) * w);
-        int y1 = (int)MathF.Round(Math.Clamp(rect.Y + rect.W, 0f, 1f) * h);
+        ViewMath.Viewport(cam.rect, w, h, out int x0, out int y0, out int x1, out int y1);
         int vw = x1 - x0, vh = y1 - y0;
         if (vw <= 0 || vh <= 0) return;
         stats.Cameras++;
@@ -112,8 +108,7 @@ public sealed unsafe partial class SceneRenderer
             var m = it.Mat.Material;
             m.Shader = s.Shader;
             SetMirrored(it.Mirrored);
-            Raylib.DrawMesh(it.Mesh.Mesh, m, it.Model);
-            DrawCapture.Current?.Draw(it.Mesh.Mesh, m, it.Model);
+            DrawCapture.DrawMesh(it.Mesh.Mesh, m, it.Model);
             stats.DrawCalls++;
             stats.Triangles += it.Mesh.Mesh.TriangleCount;
         }

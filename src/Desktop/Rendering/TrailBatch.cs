@@ -83,8 +83,7 @@ internal sealed unsafe class TrailBatch
         var draw = strip;
         draw.VertexCount = n * 2;
         draw.TriangleCount = (n - 1) * 2;
-        Raylib.DrawMesh(draw, material, Matrix4x4.Identity);
-        DrawCapture.Current?.Draw(draw, material, Matrix4x4.Identity);
+        DrawCapture.DrawMesh(draw, material, Matrix4x4.Identity);
         return draw.TriangleCount;
     }
 

@@ -23,6 +23,18 @@ internal static class ViewMath
         return worldToCam * FlipZ;
     }
 
+    /// <summary>
+    /// The window pixels a camera's normalised rect covers (rows counted from the bottom, as the GPU's viewport):
+    /// corners rounded to whole pixels and kept inside the window; empty when x1 &lt;= x0 or y1 &lt;= y0.
+    /// </summary>
+    public static void Viewport(Vector4 rect, int w, int h, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = (int)MathF.Round(Math.Clamp(rect.X, 0f, 1f) * w);
+        y0 = (int)MathF.Round(Math.Clamp(rect.Y, 0f, 1f) * h);
+        x1 = (int)MathF.Round(Math.Clamp(rect.X + rect.Z, 0f, 1f) * w);
+        y1 = (int)MathF.Round(Math.Clamp(rect.Y + rect.W, 0f, 1f) * h);
+    }
+
     /// <summary>OpenGL perspective projection (row-vector form) for a vertical field of view in degrees.</summary>
     public static Matrix4x4 Projection(float fovDegrees, float aspect, float near, float far)
     {

@@ -74,11 +74,11 @@ public sealed unsafe class UiDrawer
             if (n.Rect.Width <= 0 || n.Rect.Height <= 0) continue;
             if (n.Clip.Width <= 0 || n.Clip.Height <= 0) continue;
             // Scrolled out of its scroll view: nothing of it would show.
-            if (n.Rect.Right <= n.Clip.X || n.Rect.X >= n.Clip.Right || n.Rect.Bottom <= n.Clip.Y || n.Rect.Y >= n.Clip.Bottom) continue;
+            if (!n.Rect.Overlaps(n.Clip)) continue;
             var clip = n.Clip.Intersect(pass);
             if (clip.Width <= 0 || clip.Height <= 0) continue;
             // A text may reach past its box, so only an image is left out by its box alone.
-            if (g is Image && (n.Rect.Right <= clip.X || n.Rect.X >= clip.Right || n.Rect.Bottom <= clip.Y || n.Rect.Y >= clip.Bottom)) continue;
+            if (g is Image && !n.Rect.Overlaps(clip)) continue;
             if (g is Text tx && !Reaches(tx, n.Rect, n.Scale, clip)) continue;
             Clip(clip, screen);
             var c = g.color;
@@ -151,7 +151,7 @@ public sealed unsafe class UiDrawer
         var m = Measure(t.text, MathF.Max(1f, t.fontSize * scale));
         var at = UiLayout.Align(t.alignment, r, m);
         // A pixel or two of glyph edge past the measured box.
-        return at.X - 2 < clip.Right && at.X + m.X + 2 > clip.X && at.Y - 2 < clip.Bottom && at.Y + m.Y + 2 > clip.Y;
+        return new RectF(at.X - 2, at.Y - 2, m.X + 4, m.Y + 4).Overlaps(clip);
     }
 
     // The drawn size of a text, measured once per string and size.
@@ -201,7 +201,8 @@ public sealed unsafe class UiDrawer
                 float size = UiLayout.BoxLabelSize(b.Rect.Height);
                 var m = Measure(b.Label, size);
                 // The label sits in the middle of the box.
-                DrawLabel(b.Label, new Vector2(MathF.Round(b.Rect.X + (b.Rect.Width - m.X) / 2), MathF.Round(b.Rect.Y + (b.Rect.Height - m.Y) / 2)), size, RColor.White);
+                var at = UiLayout.Align(TextAnchor.MiddleCenter, b.Rect, m);
+                DrawLabel(b.Label, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), size, RColor.White);
             }
             BoxesDrawn++;
         }

@@ -18,9 +18,6 @@ public sealed class InputRecorder : IInputSource, IDisposable
     private readonly List<InputEvent>? list;
     private readonly bool ownsWriter;
     private readonly bool[] wasHeld = new bool[Keys.Length];
-    // Keys that went down while nothing was recorded (a pause) and are still held: the recording never pressed
-    // them, so their release is not written either.
-    private readonly bool[] unrecorded = new bool[Keys.Length];
     private bool primaryWasHeld;
     private Vector2 lastPointer;
     private bool disposed;
@@ -52,33 +49,7 @@ public sealed class InputRecorder : IInputSource, IDisposable
 
     public void Fill(InputState input, int frame)
     {
-        if (inner != null) { Observe(input, frame); inner.Fill(input, frame); }
-        Record(input, frame);
-    }
-
-    /// <summary>
-    /// Called with the input as it stands before a frame's devices fill it, when frames went by unrecorded (a
-    /// pause runs frames without the recorder): a key let go meanwhile is released in the recording at this
-    /// frame, and a key pressed meanwhile is left out of it. The game saw no press of that key when play went
-    /// on, so writing one would give the playback a tap the player never made.
-    /// </summary>
-    public void Observe(InputState input, int frame)
-    {
-        if (disposed) return;
-        int before = EventsWritten;
-        for (int i = 0; i < Keys.Length; i++)
-        {
-            bool held = input.GetKey(Keys[i]);
-            if (held == wasHeld[i] || unrecorded[i]) { if (!held) unrecorded[i] = false; continue; }
-            if (held) unrecorded[i] = true;
-            else { KeyEvent(frame, Keys[i], false); wasHeld[i] = false; }
-        }
-        if (EventsWritten != before) writer?.Flush();
-    }
-
-    /// <summary>Writes what changed in <paramref name="input"/> since the last frame recorded (after its devices filled it).</summary>
-    public void Record(InputState input, int frame)
-    {
+        inner?.Fill(input, frame);
         if (disposed) return;
         int before = EventsWritten;
 
@@ -101,13 +72,6 @@ public sealed class InputRecorder : IInputSource, IDisposable
         {
             var k = Keys[i];
             bool held = input.GetKey(k);
-            if (unrecorded[i])
-            {
-                // Let go (and perhaps pressed again) this frame: from here on the recording follows it again.
-                if (!input.GetKeyUp(k) && !input.GetKeyDown(k)) continue;
-                unrecorded[i] = false;
-                if (!input.GetKeyDown(k)) continue;
-            }
             bool down = input.GetKeyDown(k) || (held && !wasHeld[i]);
             bool up = input.GetKeyUp(k) || (!held && wasHeld[i]);
             wasHeld[i] = held;

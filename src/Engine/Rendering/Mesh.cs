@@ -33,12 +33,15 @@ public sealed class Mesh
 
     public void MarkChanged() => Version++;
 
-    public void RecalculateBounds()
+    public void RecalculateBounds() => Bounds = VertexBounds();
+
+    /// <summary>The box the vertices span as they are now (empty for no vertices), whatever <see cref="Bounds"/> says.</summary>
+    public Bounds VertexBounds()
     {
-        if (vertices.Length == 0) { Bounds = default; return; }
+        if (vertices.Length == 0) return default;
         Vector3 min = vertices[0], max = vertices[0];
         for (int i = 1; i < vertices.Length; i++) { min = Vector3.Min(min, vertices[i]); max = Vector3.Max(max, vertices[i]); }
-        Bounds = Bounds.FromMinMax(min, max);
+        return Bounds.FromMinMax(min, max);
     }
 
     /// <summary>Smooth normals: each vertex the normalised sum of its triangles' face normals.</summary>

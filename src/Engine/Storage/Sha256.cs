@@ -8,8 +8,7 @@ namespace Serpentine.Engine.Storage;
 
 public static class Sha256
 {
-    /// <summary>Bytes in a digest.</summary>
-    public const int Size = 32;
+    private const int Size = 32;
     private const int BlockSize = 64;
 
     private static readonly uint[] K =
@@ -24,14 +23,6 @@ public static class Sha256
         0x748f82ee, 0x78a5636f, 0x84c87814, 0x8cc70208, 0x90befffa, 0xa4506ceb, 0xbef9a3f7, 0xc67178f2,
     };
 
-    /// <summary>The digest of <paramref name="data"/>.</summary>
-    public static byte[] Hash(ReadOnlySpan<byte> data)
-    {
-        var digest = new byte[Size];
-        Hash(data, digest);
-        return digest;
-    }
-
     /// <summary>The digest of <paramref name="data"/> as 64 lower-case hex digits.</summary>
     public static string HexLower(ReadOnlySpan<byte> data)
     {
@@ -40,10 +31,8 @@ public static class Sha256
         return Convert.ToHexStringLower(digest);
     }
 
-    /// <summary>Writes the digest of <paramref name="data"/> into the first 32 bytes of <paramref name="digest"/>.</summary>
-    public static void Hash(ReadOnlySpan<byte> data, Span<byte> digest)
+    private static void Hash(ReadOnlySpan<byte> data, Span<byte> digest)
     {
-        if (digest.Length < Size) throw new ArgumentException("a SHA-256 digest needs 32 bytes", nameof(digest));
         Span<uint> h = stackalloc uint[8]
         {
             0x6a09e667, 0xbb67ae85, 0x3c6ef372, 0xa54ff53a, 0x510e527f, 0x9b05688c, 0x1f83d9ab, 0x5be0cd19,

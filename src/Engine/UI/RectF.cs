@@ -13,6 +13,16 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
 
     public RectF Scaled(float k) => new(X * k, Y * k, Width * k, Height * k);
 
+    /// <summary>The smallest rectangle holding both.</summary>
+    public RectF Union(RectF o)
+    {
+        float x = MathF.Min(X, o.X), y = MathF.Min(Y, o.Y);
+        return new RectF(x, y, MathF.Max(Right, o.Right) - x, MathF.Max(Bottom, o.Bottom) - y);
+    }
+
+    /// <summary>Whether the two share any area (touching edges do not).</summary>
+    public bool Overlaps(RectF o) => X < o.Right && o.X < Right && Y < o.Bottom && o.Y < Bottom;
+
     /// <summary>The overlap of two rectangles (empty, never negative, when they do not meet).</summary>
     public RectF Intersect(RectF o)
     {

@@ -1,6 +1,7 @@
 // The runs of levels: records every run's input by level frame, keeps each level's best winning run in the
 // data folder, plays a best run back, and turns the tap key into taps off the interface.
 #nullable enable
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Serpentine.Engine;
@@ -143,37 +144,26 @@ public sealed class ReplayStore : IInputRouter
         return off > GoalReach ? off : null;
     }
 
-    /// <summary>The position of the level file's goal (its "goal" template copy); null without one.</summary>
+    /// <summary>The position of the level file's goal (its "goal" template copy), read as the loader reads it; null without one.</summary>
     private Vector3? GoalOf(string level)
     {
-        Vector3? goal = null;
         var dir = runtime.Scenes.Source?.ContentDir;
-        var path = dir == null ? null : Path.Combine(dir, "scenes", level + ".json");
-        if (path != null && BoundedFile.ReadRegular(path, ContentSceneSource.MaxFileBytes, out var bytes, out _) == BoundedFile.Outcome.Read)
+        if (dir == null || BoundedFile.ReadRegular(Path.Combine(dir, "scenes", level + ".json"), ContentSceneSource.MaxFileBytes, out var bytes, out _) != BoundedFile.Outcome.Read)
+            return null;
+        // A level file the loader would refuse says nothing about its goal; the run is judged as before.
+        var objects = JsonTree.Parse(bytes, new List<JsonProblem>())?.Get("objects")?.Items;
+        if (objects == null) return null;
+        foreach (var o in objects)
         {
-            try
-            {
-                using var doc = System.Text.Json.JsonDocument.Parse(bytes, new System.Text.Json.JsonDocumentOptions
-                {
-                    CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true,
-                });
-                if (doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
-                    && doc.RootElement.TryGetProperty("objects", out var objects) && objects.ValueKind == System.Text.Json.JsonValueKind.Array)
-                {
-                    foreach (var o in objects.EnumerateArray())
-                    {
-                        if (o.ValueKind != System.Text.Json.JsonValueKind.Object || !o.TryGetProperty("template", out var t) || t.ValueKind != System.Text.Json.JsonValueKind.String || t.GetString() != "goal") continue;
-                        if (o.TryGetProperty("position", out var p) && p.ValueKind == System.Text.Json.JsonValueKind.Array && p.GetArrayLength() == 3
-                            && p[0].TryGetSingle(out float x) && p[1].TryGetSingle(out float y) && p[2].TryGetSingle(out float z))
-                            goal = new Vector3(x, y, z);
-                        break;
-                    }
-                }
-            }
-            // A level file the loader would refuse says nothing about its goal; the run is judged as before.
-            catch (System.Text.Json.JsonException) { }
+            if (o.Get("template")?.Text != "goal" || o.Get("template")!.Kind != JKind.String) continue;
+            var p = o.Get("position")?.Items;
+            if (p is not { Count: 3 }) return null;
+            Span<float> xyz = stackalloc float[3];
+            for (int i = 0; i < 3; i++)
+                if (p[i].Kind != JKind.Number || !float.TryParse(p[i].Text, NumberStyles.Float, CultureInfo.InvariantCulture, out xyz[i])) return null;
+            return new Vector3(xyz[0], xyz[1], xyz[2]);
         }
-        return goal;
+        return null;
     }
 
     /// <summary>The next run of <paramref name="level"/> plays its best run back instead of the devices.</summary>
@@ -263,10 +253,8 @@ public sealed class ReplayStore : IInputRouter
             player.Fill(input, frame - startFrame);
             return current!.TapKey;
         }
-        // What a pause changed since the last recorded frame first, then this frame's devices.
-        recorder?.Observe(input, frame - startFrame);
         devices?.Fill(input, frame);
-        recorder?.Record(input, frame - startFrame);
+        recorder?.Fill(input, frame - startFrame);
         return tapKey;
     }
 

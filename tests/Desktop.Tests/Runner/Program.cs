@@ -5,7 +5,6 @@
 // --straight draws every frame whole and straight to the window, as a level does (no kept picture).
 using System.Reflection;
 using Serpentine.Assets;
-using Serpentine.Desktop;
 using Serpentine.Desktop.Rendering;
 using Serpentine.Engine;
 using Serpentine.Engine.Scene;
@@ -36,7 +35,7 @@ public static class Program
             else if (a == "--windows" && int.TryParse(next, out var k) && k > 0) { windows = k; i++; }
             else if (a == "--capture") capture = true;
             // Every frame drawn whole, straight to the window (no kept picture): the figures are the whole frame's.
-            else if (a == "--straight") FrameRenderer.KeepPicture = false;
+            else if (a == "--straight") options.KeepPicture = false;
             else { Console.Error.WriteLine($"unknown argument {a}"); return 2; }
         }
 

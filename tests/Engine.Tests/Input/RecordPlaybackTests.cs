@@ -159,8 +159,9 @@ public class RecordPlaybackTests
         Assert.Equal(Run(), Run());
     }
 
-    // Space as the player works it around a pause (frames 10-19 run without the recorder, as a pause does):
-    // what the recording plays back taps exactly where the live game tapped, and holds what it held.
+    // Space as the player works it around a pause (frames 10-19 run without the recorder, as a pause does, and
+    // play goes on at 20 with what is held let go): the recording plays back taps exactly where the live game
+    // tapped, and holds what it held.
     [Theory]
     [InlineData("held into the pause, let go in it", 5, 15, -1, -1)]
     [InlineData("pressed in the pause, held on after it", 14, 30, 40, 50)]
@@ -181,10 +182,9 @@ public class RecordPlaybackTests
             live.BeginFrame();
             // As the runtime does when play goes on: what is held then counts as let go until it is.
             if (f == 20) live.HoldOffHeld();
-            if (!Paused(f)) recorder.Observe(live, f);
             live.SetKey(Key.Space, Held(f));
             if (Paused(f)) continue;
-            recorder.Record(live, f);
+            recorder.Fill(live, f);
             TapKeys.Add(live, Key.None);
             if (live.FingersDown.Count > 0) liveTaps.Add(f);
             if (live.GetKey(Key.Space)) liveHeld.Add(f);

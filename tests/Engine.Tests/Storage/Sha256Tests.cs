@@ -31,10 +31,6 @@ public class Sha256Tests
         var data = new byte[300];
         random.NextBytes(data);
         for (int n = 0; n <= data.Length; n++)
-            Assert.True(SHA256.HashData(data.AsSpan(0, n)).AsSpan().SequenceEqual(Sha256.Hash(data.AsSpan(0, n))), $"length {n}");
+            Assert.Equal(Convert.ToHexStringLower(SHA256.HashData(data.AsSpan(0, n))), Sha256.HexLower(data.AsSpan(0, n)));
     }
-
-    [Fact]
-    public void ADigestNeedsThirtyTwoBytes() =>
-        Assert.Throws<ArgumentException>(() => Sha256.Hash(new byte[3], new byte[31]));
 }
