@@ -132,6 +132,31 @@ public sealed class FrameDamageTests
     }
 
     [Fact]
+    public void An_element_shown_or_hidden_marks_its_own_box_and_elements_changing_order_draw_everything()
+    {
+        var f = new Fixture();
+        for (int i = 0; i < 3; i++) f.Next();
+        var panel = new Vector2(W / 2f, H / 2f - 300);
+        var label = new Vector2(W / 2f - 500, H / 2f + 300);
+        // A blinking marker: hidden one frame, shown again the next.
+        foreach (bool shown in new[] { false, true })
+        {
+            f.Panel.GameObject.SetActive(shown);
+            var d = f.Next();
+            Assert.False(d.Whole);
+            Assert.True(Covers(d.Rects, panel), shown ? "shown again" : "hidden");
+            Assert.False(Covers(d.Rects, label), "the label stays");
+            Assert.Equal(0, f.Next().Rects.Length);
+        }
+        // The panel moved after the label: each is drawn over the other in the other order now.
+        var canvas = f.Panel.Transform.Parent;
+        f.Panel.Transform.SetParent(null, keepWorldPose: false);
+        f.Panel.Transform.SetParent(canvas, keepWorldPose: false);
+        Assert.True(f.Next().Whole);
+        Assert.Equal(0, f.Next().Rects.Length);
+    }
+
+    [Fact]
     public void A_moved_camera_a_resize_a_new_scene_or_a_trail_draws_everything()
     {
         var f = new Fixture();

@@ -13,12 +13,12 @@ namespace Serpentine.Desktop.Rendering;
 
 /// <summary>
 /// Compares what a frame will draw with what the last one drew. The whole window counts as changed when the
-/// scene, the window size, a camera or the light changed, when the set of renderers or interface elements
-/// changed, and always while anything is drawn that this cannot follow (trails, water, screen reads, cameras
+/// scene, the window size, a camera or the light changed, when the set of renderers changed or interface elements
+/// changed order, and always while anything is drawn that this cannot follow (trails, water, screen reads, cameras
 /// drawing into textures or changed just before they draw, deforming meshes). Otherwise a renderer whose drawn
 /// pose, mesh or material changed marks the box it covered and the box it covers now in every camera that sees
 /// it; an interface element whose place, colour (its button's tint too), text or texture changed marks both of
-/// its boxes, as do the focus frame and the immediate-mode boxes. Reads only.
+/// its boxes, as does one shown or hidden, the focus frame and the immediate-mode boxes. Reads only.
 /// </summary>
 internal sealed class FrameDamage
 {
@@ -293,38 +293,78 @@ internal sealed class FrameDamage
 
     // ---- the interface ----
 
+    // Elements shown or hidden between frames (a chosen item's blinking marker) mark their own boxes only, as
+    // long as the others keep their order; elements that changed places in the order draw the whole window.
     private bool Nodes(UiSystem ui)
     {
         var list = ui.Nodes;
-        bool structure = list.Length != nodeCount;
-        if (nodes.Length < list.Length) Array.Resize(ref nodes, Math.Max(list.Length, nodes.Length * 2));
+        if (!SameElements(list)) return Realign(list);
+        for (int i = 0; i < list.Length; i++) Compare(ref nodes[i], in list[i]);
+        return false;
+    }
+
+    private bool SameElements(ReadOnlySpan<UiNode> list)
+    {
+        if (list.Length != nodeCount) return false;
         for (int i = 0; i < list.Length; i++)
+            if (!ReferenceEquals(nodes[i].Object, list[i].Object)) return false;
+        return true;
+    }
+
+    private NodeState[] spare = new NodeState[64];
+    private readonly Dictionary<object, int> lastIndex = new(ReferenceEqualityComparer.Instance);
+
+    // Matches this frame's elements with the last frame's by object: the ones kept are compared as usual, the
+    // new ones mark where they are and the gone ones where they were. True when the kept ones changed order.
+    private bool Realign(ReadOnlySpan<UiNode> list)
+    {
+        lastIndex.Clear();
+        for (int i = 0; i < nodeCount; i++)
+            if (nodes[i].Object is { } o) lastIndex.TryAdd(o, i);
+        if (spare.Length < list.Length) spare = new NodeState[Math.Max(list.Length, spare.Length * 2)];
+        bool reordered = false;
+        int last = -1;
+        for (int j = 0; j < list.Length; j++)
         {
-            ref readonly var n = ref list[i];
-            ref var s = ref nodes[i];
-            var g = n.Graphic;
-            var c = g?.color ?? default;
-            if (g != null && n.Button != null) c *= n.Button.CurrentTint;
-            object? content = null;
-            int version = 0, alignment = 0;
-            float size = 0f;
-            if (g is Image img) { content = img.texture; version = img.texture?.Version ?? 0; }
-            else if (g is Text t) { content = t.text; size = t.fontSize * n.Scale; alignment = (int)t.alignment; }
-            bool same = ReferenceEquals(s.Object, n.Object);
-            structure |= !same;
-            bool changed = !same || !ReferenceEquals(s.Graphic, g) || s.Rect != n.Rect || s.Clip != n.Clip || s.Color != c
-                || s.Version != version || s.Size != size || s.Alignment != alignment
-                || !(ReferenceEquals(s.Content, content) || (content is string a && s.Content is string b && a == b));
-            if (!changed) continue;
-            var box = g == null ? default : Drawn(g, n.Rect, size, alignment, content as string).Intersect(n.Clip);
-            if (s.Graphic != null) Add(s.Box);
-            if (g != null) Add(box);
-            s.Object = n.Object; s.Graphic = g; s.Rect = n.Rect; s.Clip = n.Clip; s.Color = c; s.Content = content;
-            s.Version = version; s.Size = size; s.Alignment = alignment; s.Box = box;
+            ref var s = ref spare[j];
+            s = default;
+            if (list[j].Object is { } o && lastIndex.Remove(o, out int i))
+            {
+                if (i < last) reordered = true;
+                last = i;
+                s = nodes[i];
+            }
+            Compare(ref s, in list[j]);
         }
-        for (int i = list.Length; i < nodeCount; i++) nodes[i] = default;
+        foreach (var gone in lastIndex.Values)
+            if (nodes[gone].Graphic != null) Add(nodes[gone].Box);
+        lastIndex.Clear();
+        Array.Clear(nodes, 0, nodeCount);
+        (nodes, spare) = (spare, nodes);
         nodeCount = list.Length;
-        return structure;
+        return reordered;
+    }
+
+    // Marks the element's last and new boxes when anything it draws changed, and keeps what it draws now.
+    private void Compare(ref NodeState s, in UiNode n)
+    {
+        var g = n.Graphic;
+        var c = g?.color ?? default;
+        if (g != null && n.Button != null) c *= n.Button.CurrentTint;
+        object? content = null;
+        int version = 0, alignment = 0;
+        float size = 0f;
+        if (g is Image img) { content = img.texture; version = img.texture?.Version ?? 0; }
+        else if (g is Text t) { content = t.text; size = t.fontSize * n.Scale; alignment = (int)t.alignment; }
+        bool changed = !ReferenceEquals(s.Object, n.Object) || !ReferenceEquals(s.Graphic, g) || s.Rect != n.Rect || s.Clip != n.Clip
+            || s.Color != c || s.Version != version || s.Size != size || s.Alignment != alignment
+            || !(ReferenceEquals(s.Content, content) || (content is string a && s.Content is string b && a == b));
+        if (!changed) return;
+        var box = g == null ? default : Drawn(g, n.Rect, size, alignment, content as string).Intersect(n.Clip);
+        if (s.Graphic != null) Add(s.Box);
+        if (g != null) Add(box);
+        s.Object = n.Object; s.Graphic = g; s.Rect = n.Rect; s.Clip = n.Clip; s.Color = c; s.Content = content;
+        s.Version = version; s.Size = size; s.Alignment = alignment; s.Box = box;
     }
 
     // Where an element's pixels fall: its box, and a text's measured lines wherever its alignment puts them.

@@ -18,6 +18,10 @@ public sealed partial class SceneRenderer
 
     public void ClearClip() => clipOn = false;
 
+    // A viewport the outer clip leaves nothing of: its camera would draw nothing that shows.
+    private bool ClippedAway(int x, int y, int w, int h) =>
+        clipOn && (x >= clipX + clipW || clipX >= x + w || y >= clipY + clipH || clipY >= y + h);
+
     // Culls to the outer clip's part of the viewport only (what lies outside it could not show), leaving the
     // drawing itself as it is: maps that part of the viewport to the whole of the clip space.
     private System.Numerics.Matrix4x4 ClipCulling(int x, int y, int w, int h)

@@ -38,7 +38,7 @@ public sealed unsafe partial class SceneRenderer
         }
         ViewMath.Viewport(cam.rect, w, h, out int x0, out int y0, out int x1, out int y1);
         int vw = x1 - x0, vh = y1 - y0;
-        if (vw <= 0 || vh <= 0) return;
+        if (vw <= 0 || vh <= 0 || ClippedAway(x0, y0, vw, vh)) return;
         stats.Cameras++;
 
         Rlgl.DrawRenderBatchActive();
