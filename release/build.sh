@@ -4,8 +4,10 @@
 # writes release/out/serpentine-VERSION-{linux-x64.tar.gz,win-x64.zip,osx-x64.tar.gz,osx-arm64.tar.gz}
 # (OUT=DIR puts them elsewhere). Each holds the self-contained program (no .NET needed on the player's machine),
 # its content, its native window library, a players' README and the licence; Linux adds a menu entry and its
-# icon, macOS is an app bundle. Needs the .NET SDK, zip and tar; builds in a folder of its own, so a developer's
-# bin/ and obj/ are left alone.
+# icon, macOS is an app bundle. The Linux program is compiled ahead of time to native code (no JIT: about 15 MB
+# less resident in a level, and it opens sooner), which needs gcc; Windows and macOS cannot be compiled so from
+# here and ship the trimmed runtime with precompiled assemblies. Needs the .NET SDK, gcc, zip and tar; builds in
+# a folder of its own, so a developer's bin/ and obj/ are left alone.
 set -euo pipefail
 
 version=${1:-}
@@ -64,7 +66,7 @@ check_native() { # RID DIR: the folder holds the system's window library, built 
 # --- Linux: the program's folder, a menu entry and its icon, and a script that adds the entry to the menu.
 name=serpentine-$version-linux-x64
 dir=$work/$name
-publish linux-x64 "$dir"
+publish linux-x64 "$dir" -p:PublishAot=true
 check_native linux-x64 "$dir"
 # The icons come from the game itself (it paints them).
 "$dir/Serpentine" icon "$work/icon" >/dev/null
