@@ -57,12 +57,13 @@ public static class MyLevelImport
         var source = rt.Scenes.Source as MyLevelSource ?? MyLevelSource.Install(rt);
         var check = AuthorCheck.Run(level, source.Content, rt.Assets);
         if (!check.Proves) { problem = check.Problem; return null; }
-        // The same run on the same level reaches the same state wherever it is played. A run that still wins but
-        // ends in another state was made on a changed level, or with another version of the game (a level is
-        // built from its route when it loads): the proof that counts is the win, so it is kept, with the state
-        // reached here, and the player is told.
+        // The same run on the same level reaches the same state on the same kind of program and processor. A run
+        // that still wins but ends in another state was made on a changed level, with another version of the game
+        // (a level is built from its route when it loads), or by a build that rounds otherwise (the runtime's build
+        // fuses multiplies and adds on processors with FMA; the natively compiled Linux program never does): the
+        // proof that counts is the win, so it is kept, with the state reached here, and the player is told.
         if (level.AuthorHash.Length > 0 && check.Hash != level.AuthorHash)
-            note = $"its run wins here, but not to the state it reached where it was made (at the goal {check.Hash[..12]} here, {level.AuthorHash[..Math.Min(12, level.AuthorHash.Length)]} there): made with another version of the game, or changed since";
+            note = $"its run wins here, but not to the state it reached where it was made (at the goal {check.Hash[..12]} here, {level.AuthorHash[..Math.Min(12, level.AuthorHash.Length)]} there): made with another version of the game or on another kind of computer, or changed since";
         level.AuthorHash = check.Hash;
         return level;
     }
