@@ -1,6 +1,7 @@
 // An outer clip for a whole 3D pass: when only part of the window needs drawing again, every camera's clear and
 // draws are kept inside it (window pixels, origin bottom left, as the viewport counts them).
 using Raylib_cs;
+using Serpentine.Engine.UI;
 
 namespace Serpentine.Desktop.Rendering;
 
@@ -20,7 +21,7 @@ public sealed partial class SceneRenderer
 
     // A viewport the outer clip leaves nothing of: its camera would draw nothing that shows.
     private bool ClippedAway(int x, int y, int w, int h) =>
-        clipOn && (x >= clipX + clipW || clipX >= x + w || y >= clipY + clipH || clipY >= y + h);
+        clipOn && !new RectF(x, y, w, h).Overlaps(new RectF(clipX, clipY, clipW, clipH));
 
     // Culls to the outer clip's part of the viewport only (what lies outside it could not show), leaving the
     // drawing itself as it is: maps that part of the viewport to the whole of the clip space.

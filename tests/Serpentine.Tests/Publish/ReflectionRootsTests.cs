@@ -65,7 +65,8 @@ public class ReflectionRootsTests
     public void EveryListAndArrayTypeTheContentReaderMakesIsRootedForTheNativeBuild()
     {
         var needed = MadeByReflection(GameSetup.CreateRegistry().Types);
-        var missing = needed.Where(n => !Rooted().Contains(n)).ToList();
+        var rooted = Rooted();
+        var missing = needed.Where(n => !rooted.Contains(n)).ToList();
         Assert.True(missing.Count == 0,
             $"add to {RdXml}, under <Assembly Name=\"ASSEMBLY\">, <Type Name=\"TYPE\" Dynamic=\"Required All\" /> for each ASSEMBLY: TYPE of\n"
             + string.Join("\n", missing));
